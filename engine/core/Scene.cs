@@ -1,0 +1,82 @@
+namespace Engine;
+
+/// <summary>A loaded scene: its build index, its name and its root objects.</summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> _roots = new();
+
+    internal Scene(string name, int buildIndex) { this.name = name; this.buildIndex = buildIndex; }
+
+    public string name { get; }
+    public int buildIndex { get; }
+    public bool isLoaded { get; internal set; }
+
+    public int rootCount => _roots.Count;
+    public SceneObject[] GetRootGameObjects() => _roots.Where(EngineObject.IsAlive).ToArray();
+
+    public override string ToString() => $"{name} [{buildIndex}]";
+}
+
+/// <summary>Scenes registered by build index; loading one replaces the current scene at once.</summary>
+public static class SceneManager
+{
+    private static readonly SortedDictionary<int, (string Name, Action Build)> Registered = new();
+
+    public static event Action<Scene>? sceneLoaded;
+    public static event Action<Scene>? sceneUnloaded;
+
+    public static int sceneCountInBuildSettings => Registered.Count;
+
+    /// <summary>Registers a scene builder: it creates the scene's objects; their set-up runs when it returns.</summary>
+    public static void Register(int buildIndex, string name, Action build) => Registered[buildIndex] = (name, build);
+
+    public static Scene GetActiveScene() => Runtime.ActiveScene;
+
+    public static void LoadScene(int buildIndex)
+    {
+        if (!Registered.TryGetValue(buildIndex, out var entry))
+        {
+            Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it has not been registered");
+            return;
+        }
+        Load(entry.Name, buildIndex, entry.Build);
+    }
+
+    public static void LoadScene(string name)
+    {
+        foreach (var (index, entry) in Registered)
+            if (entry.Name == name) { Load(entry.Name, index, entry.Build); return; }
+        Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered");
+    }
+
+    private static void Load(string name, int index, Action build)
+    {
+        var old = Runtime.ActiveScene;
+        Runtime.UnloadScene(old);
+        Safe(sceneUnloaded, old);
+        var scene = Runtime.NewActiveScene(name, index);
+        Runtime.BeginBatch();
+        try { build(); }
+        catch (Exception e) { Log.Exception(e); }
+        finally { Runtime.EndBatch(); }
+        scene.isLoaded = true;
+        Safe(sceneLoaded, scene);
+    }
+
+    private static void Safe(Action<Scene>? handler, Scene scene)
+    {
+        if (handler == null) return;
+        foreach (var d in handler.GetInvocationList())
+        {
+            try { ((Action<Scene>)d)(scene); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    internal static void Reset()
+    {
+        Registered.Clear();
+        sceneLoaded = null;
+        sceneUnloaded = null;
+    }
+}
