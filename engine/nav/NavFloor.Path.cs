@@ -77,7 +77,7 @@ public static partial class NavFloor
     }
 
     /// <summary>True when the straight segment between two points crosses only walkable cells.</summary>
-    public static bool LineOfSight(Vector3 a, Vector3 b)
+    internal static bool LineOfSight(Vector3 a, Vector3 b)
     {
         if (_width == 0) return false;
         double u0 = (a.X - _originX) / _cell, v0 = (a.Z - _originZ) / _cell;

@@ -56,8 +56,8 @@ public static partial class NavFloor
     public static int version { get; private set; }
 
     public static bool isBuilt { get; private set; }
-    public static int width => _width;
-    public static int depth => _depth;
+    internal static int width => _width;
+    internal static int depth => _depth;
 
     /// <summary>Adds a walkable simple polygon given by its x/z points (y is ignored).</summary>
     public static void AddArea(ReadOnlySpan<Vector3> polygon) => Areas.Add(ToPolygon(polygon));

@@ -26,7 +26,7 @@ public static class Navigation
     }
 
     /// <summary>Agents currently stepped (enabled on active objects).</summary>
-    public static int agentCount => Agents.Count;
+    internal static int agentCount => Agents.Count;
 
     internal static void Update(float dt)
     {
