@@ -48,9 +48,9 @@ public class OverlapTests
     [InlineData("box 1,1,1", "box 1,1,1 @0.5,0.5,0.5 r30,20,10", true)]
     [InlineData("box 1,1,1", "box 1,1,1 @1.2,0,0 r0,45,0", true)]
     [InlineData("box 1,1,1", "box 1,1,1 @1.22,0,0 r0,45,0", false)]
-    // crossed edges: no face normal separates these, only an edge-pair axis does
-    [InlineData("box 1,1,1 r0,0,45", "box 1,1,1 @1.40,0,0 r0,45,0", true)]
-    [InlineData("box 1,1,1 r0,0,45", "box 1,1,1 @1.45,0,0 r0,45,0", false)]
+    // crossed edges, turned off the world axes: only an edge-pair axis separates these
+    [InlineData("box 1,1,1 r0,30,45", "box 1,1,1 @1.2124,0,-0.7 r0,75,0", true)]
+    [InlineData("box 1,1,1 r0,30,45", "box 1,1,1 @1.2557,0,-0.725 r0,75,0", false)]
     public void Shapes_overlap_exactly(string a, string b, bool expected)
     {
         new HeadlessHost();
