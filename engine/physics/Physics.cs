@@ -60,15 +60,15 @@ public static class Physics
         for (int i = 0; i < n; i++)
         {
             var a = all[i];
-            float maxX = a._shape.Max.X + ShapeTests.Slop;
+            float maxX = a._shape.Max.X + ShapeMath.Slop;
             for (int j = i + 1; j < n; j++)
             {
                 var b = all[j];
                 if (b._shape.Min.X > maxX) break;
                 if (!a.isTrigger && !b.isTrigger) continue;
                 if (ReferenceEquals(a.gameObject, b.gameObject)) continue;
-                if (!ShapeTests.BoundsOverlap(a._shape, b._shape)) continue;
-                if (!ShapeTests.Overlap(a._shape, b._shape)) continue;
+                if (!ShapeMath.BoundsOverlap(a._shape, b._shape)) continue;
+                if (!ShapeMath.Overlap(a._shape, b._shape)) continue;
                 Touch(a, b);
             }
         }
@@ -176,7 +176,7 @@ public static class Physics
         for (int i = 0; i < all.Count; i++)
         {
             all[i].ComputeShape(out var s);
-            if (ShapeTests.BoundsOverlap(probe, s) && ShapeTests.Overlap(probe, s)) results.Add(all[i]);
+            if (ShapeMath.BoundsOverlap(probe, s) && ShapeMath.Overlap(probe, s)) results.Add(all[i]);
         }
         return results.Count;
     }
@@ -193,7 +193,7 @@ public static class Physics
         for (int i = 0; i < all.Count; i++)
         {
             all[i].ComputeShape(out var s);
-            if (!ShapeTests.Ray(s, ray.origin, dir, out float t, out var normal) || t > best) continue;
+            if (!ShapeMath.Ray(s, ray.origin, dir, out float t, out var normal) || t > best) continue;
             best = t;
             found = true;
             hit = new RaycastHit { point = ray.origin + dir * t, normal = normal, distance = t, collider = all[i] };
@@ -206,7 +206,7 @@ public static class Physics
     {
         a.ComputeShape(out var sa);
         b.ComputeShape(out var sb);
-        return ShapeTests.BoundsOverlap(sa, sb) && ShapeTests.Overlap(sa, sb);
+        return ShapeMath.BoundsOverlap(sa, sb) && ShapeMath.Overlap(sa, sb);
     }
 
     internal static void Reset()

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Exact overlap and ray tests. Touching counts as overlapping, within <see cref="Slop"/>.</summary>
-internal static class ShapeTests
+internal static class ShapeMath
 {
     /// <summary>World units of rounding forgiven, so shapes that meet exactly still touch after a rotation.</summary>
     public const float Slop = 1e-5f;
