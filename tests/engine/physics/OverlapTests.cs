@@ -65,10 +65,10 @@ public class OverlapTests
     [InlineData("capsule 0.5,2,0 @1,0,0", 1, 0, 0, 2, 1, 1)]
     [InlineData("capsule 0.5,0.4,1 @0,0,3", 0, 0, 3, 1, 1, 1)]
     [InlineData("sphere 0.5 s1,3,1", 0, 0, 0, 3, 3, 3)]
-    public void Bounds_are_the_world_box_around_the_shape(string spec, float cx, float cy, float cz, float sx, float sy, float sz)
+    public void Bounds_are_the_world_box_around_the_shape(string shape, float cx, float cy, float cz, float sx, float sy, float sz)
     {
         new HeadlessHost();
-        var b = Shapes.Make(spec).bounds;
+        var b = Shapes.Make(shape).bounds;
         AssertClose(new Vector3(cx, cy, cz), b.center);
         AssertClose(new Vector3(sx, sy, sz), b.size);
     }

@@ -21,9 +21,9 @@ internal sealed class Recorder : Component
 /// </summary>
 internal static class Shapes
 {
-    public static Collider Make(string spec, string name = "shape", bool trigger = false)
+    public static Collider Make(string shape, string name = "shape", bool trigger = false)
     {
-        var parts = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var parts = shape.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var go = new SceneObject(name);
         var dims = Floats(parts[1]);
         Collider c = parts[0] switch
@@ -36,7 +36,7 @@ internal static class Shapes
                 k.height = dims[1];
                 k.direction = (int)dims[2];
             }),
-            _ => throw new ArgumentException(spec),
+            _ => throw new ArgumentException(shape),
         };
         foreach (var p in parts.Skip(2))
         {
@@ -48,7 +48,7 @@ internal static class Shapes
                 case 'r': go.transform.rotation = VectorMath.Euler(vec); break;
                 case 's': go.transform.localScale = vec; break;
                 case 'c': c.center = vec; break;
-                default: throw new ArgumentException(spec);
+                default: throw new ArgumentException(shape);
             }
         }
         c.isTrigger = trigger;

@@ -12,11 +12,11 @@ public class QueryTests
     [InlineData("capsule 0.5,2,1", -5, 0, 0, 1, 0, 0, 4.5f, -1, 0, 0)]
     [InlineData("capsule 0.5,2,1", 0, 5, 0, 0, -1, 0, 4, 0, 1, 0)]
     [InlineData("capsule 0.5,3,0", 1, 5, 0, 0, -1, 0, 4.5f, 0, 1, 0)]
-    public void A_ray_stops_at_the_surface_it_enters(string spec, float ox, float oy, float oz, float dx, float dy, float dz,
+    public void A_ray_stops_at_the_surface_it_enters(string shape, float ox, float oy, float oz, float dx, float dy, float dz,
         float distance, float nx, float ny, float nz)
     {
         new HeadlessHost();
-        var c = Shapes.Make(spec);
+        var c = Shapes.Make(shape);
         var ray = new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz));
         Assert.True(Engine.Physics.Raycast(ray, out var hit));
         Assert.Same(c, hit.collider);
@@ -32,10 +32,10 @@ public class QueryTests
     [InlineData("box 1,1,1", 0, 0, 0, 0, 1, 0)]
     [InlineData("capsule 0.5,2,1", 0, 0.9f, 0, 0, 1, 0)]
     [InlineData("capsule 0.5,2,1", -5, 1.2f, 0.2f, 1, 0, 0)]
-    public void A_ray_misses(string spec, float ox, float oy, float oz, float dx, float dy, float dz)
+    public void A_ray_misses(string shape, float ox, float oy, float oz, float dx, float dy, float dz)
     {
         new HeadlessHost();
-        Shapes.Make(spec);
+        Shapes.Make(shape);
         Assert.False(Engine.Physics.Raycast(new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz)), out _));
     }
 

@@ -14,9 +14,9 @@ public class TriggerTests
 
     public TriggerTests() => Events.Clear();
 
-    private static Collider Add(string name, string spec, bool trigger = false)
+    private static Collider Add(string name, string shape, bool trigger = false)
     {
-        var c = Shapes.Make(spec, name, trigger);
+        var c = Shapes.Make(shape, name, trigger);
         c.gameObject.AddComponent<Recorder>();
         return c;
     }
@@ -199,7 +199,7 @@ public class TriggerTests
         var rng = new Random(7);
         var colliders = new List<Collider>();
         for (int i = 0; i < 300; i++)
-            colliders.Add(Add("c" + i, RandomSpec(rng), trigger: rng.Next(3) == 0));
+            colliders.Add(Add("c" + i, RandomShape(rng), trigger: rng.Next(3) == 0));
 
         for (int round = 0; round < 3; round++)
         {
@@ -222,7 +222,7 @@ public class TriggerTests
         }
     }
 
-    private static string RandomSpec(Random rng)
+    private static string RandomShape(Random rng)
     {
         string at = $"@{rng.NextSingle() * 30:0.###},{rng.NextSingle() * 3:0.###},{rng.NextSingle() * 30:0.###}";
         string rot = $"r{rng.Next(360)},{rng.Next(360)},{rng.Next(360)}";
