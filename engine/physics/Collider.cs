@@ -29,8 +29,6 @@ public abstract class Collider : Component
         }
     }
 
-    internal bool IsRegistered => Physics.IsRegistered(this);
-
     protected internal sealed override void OnEnable() => Physics.Register(this);
     protected internal sealed override void OnDisable() => Physics.Unregister(this);
 
