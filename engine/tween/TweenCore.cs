@@ -91,14 +91,17 @@ internal sealed class TweenCore
         double total = TotalLength;
         if (Elapsed + Eps >= total)
         {
-            Render(total);
+            Render(total, true);
             if (IsAlive) { FireComplete(); Die(); }
         }
         else Render(Elapsed);
     }
 
-    /// <summary>Shows the tween as it is <paramref name="t"/> seconds after it began (its delay included).</summary>
-    internal void Render(double t)
+    /// <summary>
+    /// Shows the tween as it is <paramref name="t"/> seconds after it began (its delay included). With
+    /// <paramref name="end"/>, a time on a loop boundary shows the end of the loop that finishes there.
+    /// </summary>
+    internal void Render(double t, bool end = false)
     {
         Position = t;
         // A destroyed target ends the tween quietly: no write, no callback.
@@ -124,6 +127,7 @@ internal sealed class TweenCore
         {
             loop = (int)Math.Min(int.MaxValue - 1, Math.Floor(p / Duration));
             local = p - (double)loop * Duration;
+            if (end && loop > 0 && local < Eps) { loop--; local = Duration; }
             if (Loops >= 0 && loop >= Loops) { loop = Loops - 1; local = Duration; }
         }
         bool back = LoopType == LoopType.Yoyo && (loop & 1) == 1;
@@ -161,7 +165,7 @@ internal sealed class TweenCore
                 double loop = Duration > 0f ? Math.Floor(p / Duration) : 0;
                 end = Delay + (loop + 1) * Duration;
             }
-            Render(end);
+            Render(end, true);
             if (IsAlive) FireComplete();
         }
         Die();
@@ -403,6 +407,8 @@ internal sealed class TweenCore
         var items = Items;
         if (items == null) return;
         bool forward = to >= from;
+        // Times are sums of float frame steps: compare with a little slack so an item due "now" is not a frame late.
+        double lo = forward ? from + Eps : to - Eps, hi = forward ? to + Eps : from - Eps;
         for (int i = 0; i < items.Count; i++)
         {
             if (!IsAlive) return;
@@ -410,7 +416,7 @@ internal sealed class TweenCore
             var c = it.Tween;
             if (c == null)
             {
-                bool passed = forward ? from < it.At && it.At <= to : to <= it.At && it.At < from;
+                bool passed = forward ? lo < it.At && it.At <= hi : lo <= it.At && it.At < hi;
                 if (passed && it.Callback != null)
                 {
                     try { it.Callback(); } catch (Exception ex) { Log.Exception(ex); }
@@ -419,12 +425,15 @@ internal sealed class TweenCore
             }
             if (!c.IsAlive) continue;
             double a = it.At, b = a + it.Length;
-            bool touched = forward ? to >= a && from < b : to <= b && from > a;
+            bool touched = forward ? hi >= a && lo < b : lo <= b && hi > a;
             if (!touched) continue;
-            c.Render(Math.Clamp(to - a, 0, it.Length));
+            bool atEnd = forward && hi >= b;
+            bool atStart = !forward && lo <= a;
+            double local = atEnd ? it.Length : atStart ? 0 : Math.Clamp(to - a, 0, it.Length);
+            c.Render(local, atEnd);
             if (!c.IsAlive) continue;
-            c.Playing = to > a && to < b;
-            if (forward && to >= b) c.FireComplete();
+            c.Playing = !atEnd && !atStart && to > a;
+            if (atEnd) c.FireComplete();
         }
     }
 }
