@@ -2,8 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// A handle to a timeline of tweens, intervals and callbacks that plays as one tween. Fill it right after
-/// creating it; a tween added to it is driven by it from then on (its own unscaled flag no longer counts)
-/// and dies with it. A callback fires each time the play head passes it.
+/// creating it, and give each tween its options before adding it; a tween added to it is driven by it from
+/// then on (its own unscaled flag no longer counts) and dies with it. A callback fires each time the play head passes it.
 /// </summary>
 public readonly struct Sequence
 {

@@ -52,7 +52,8 @@ public static class Tweens
         for (int r = 0; r < Running.Count; r++)
         {
             var core = Running[r];
-            if (core.Parent != null) continue;
+            // Children belong to their sequence; a child freed with its sequence earlier in this sweep is gone.
+            if (core.Parent != null || core.State == TweenState.Free) continue;
             if (!core.IsAlive)
             {
                 core.Release();
@@ -102,7 +103,7 @@ public static class Tweens
         for (int i = 0; i < Running.Count; i++)
         {
             var core = Running[i];
-            if (core.Parent != null) continue;
+            if (core.Parent != null || core.State == TweenState.Free) continue;
             core.Die();
             core.Release();
             Pool.Push(core);

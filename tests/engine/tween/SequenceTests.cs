@@ -155,4 +155,19 @@ public class SequenceTests
         host.Step();
         Assert.Throws<InvalidOperationException>(() => outer.AppendInterval(1f));
     }
+
+    [Fact]
+    public void A_killed_sequence_returns_each_of_its_tweens_to_the_pool_once()
+    {
+        var host = new HeadlessHost(0.1f);
+        var go = new SceneObject("a");
+        var seq = Tween.Sequence()
+            .Append(Tween.MoveX(go.transform, 1f, 1f))
+            .Join(Tween.MoveY(go.transform, 1f, 1f));
+        seq.Kill();
+        host.Step();
+
+        var fresh = Enumerable.Range(0, 4).Select(_ => Tween.MoveZ(go.transform, 1f, 1f)).ToList();
+        Assert.Equal(fresh.Count, fresh.Select(t => t._core).Distinct().Count());
+    }
 }
