@@ -13,7 +13,11 @@ internal sealed class ExactDoubleConverter : JsonConverter<double>
 {
     private static readonly long StandardNaN = BitConverter.DoubleToInt64Bits(double.NaN);
 
-    public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadValue(ref reader);
+
+    public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) => WriteValue(writer, value);
+
+    internal static double ReadValue(ref Utf8JsonReader reader)
     {
         if (reader.TokenType == JsonTokenType.Number) return reader.GetDouble();
         if (reader.TokenType != JsonTokenType.String) throw new JsonException("expected a number");
@@ -31,7 +35,7 @@ internal sealed class ExactDoubleConverter : JsonConverter<double>
         throw new JsonException($"'{s}' is not a number");
     }
 
-    public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options)
+    internal static void WriteValue(Utf8JsonWriter writer, double value)
     {
         if (double.IsFinite(value)) writer.WriteNumberValue(value);
         else if (double.IsPositiveInfinity(value)) writer.WriteStringValue("Infinity");
@@ -49,7 +53,11 @@ internal sealed class ExactSingleConverter : JsonConverter<float>
 {
     private static readonly int StandardNaN = BitConverter.SingleToInt32Bits(float.NaN);
 
-    public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadValue(ref reader);
+
+    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => WriteValue(writer, value);
+
+    internal static float ReadValue(ref Utf8JsonReader reader)
     {
         if (reader.TokenType == JsonTokenType.Number) return reader.GetSingle();
         if (reader.TokenType != JsonTokenType.String) throw new JsonException("expected a number");
@@ -67,7 +75,7 @@ internal sealed class ExactSingleConverter : JsonConverter<float>
         throw new JsonException($"'{s}' is not a number");
     }
 
-    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
+    internal static void WriteValue(Utf8JsonWriter writer, float value)
     {
         if (float.IsFinite(value)) writer.WriteNumberValue(value);
         else if (float.IsPositiveInfinity(value)) writer.WriteStringValue("Infinity");
