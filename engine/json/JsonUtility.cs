@@ -43,7 +43,7 @@ public static class JsonUtility
 
     /// <summary>A new T read from the text; fields absent from the text keep a new T's values.</summary>
     /// <exception cref="JsonException">The text is not valid JSON for T.</exception>
-    public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T))!;
+    public static T FromJson<T>(string json) => FromJson(json, typeof(T)) is T t ? t : default!;
 
     /// <inheritdoc cref="FromJson{T}(string)"/>
     public static object? FromJson(string json, Type type)

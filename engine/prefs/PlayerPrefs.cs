@@ -24,10 +24,10 @@ public static class PlayerPrefs
     private static double _dirtySince, _retryAt;
     private static bool _failing;
 
-    /// <summary>The folder in use, or null before first use (then <see cref="Application.persistentDataPath"/> is taken).</summary>
-    public static string? Folder => _folder;
-
-    /// <summary>Points the store at a folder and reads its file; unsaved changes go to the previous folder first.</summary>
+    /// <summary>
+    /// Points the store at a folder and reads its file; unsaved changes go to the previous folder first.
+    /// Without a call, the first use opens <see cref="Application.persistentDataPath"/>.
+    /// </summary>
     public static void Open(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
