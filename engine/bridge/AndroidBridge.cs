@@ -63,7 +63,12 @@ public static class AndroidBridge
     /// runs on the main thread in a later frame, never inside this call.
     /// </summary>
     public static void SendMessage(string objectName, string methodName, string message)
-        => MainThreadQueue.Post(() => Deliver(objectName, methodName, message));
+    {
+        ArgumentNullException.ThrowIfNull(objectName);
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        message ??= "";
+        MainThreadQueue.Post(() => Deliver(objectName, methodName, message));
+    }
 
     private static void Deliver(string objectName, string methodName, string message)
     {
