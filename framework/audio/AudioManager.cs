@@ -19,7 +19,7 @@ public sealed class AudioManager : Component
 
     private static StoragerManager Keys => StoragerManager.Instance;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // A second audio object stays inert and leaves the live one alone.
         if (Instance != null) return;
@@ -30,7 +30,7 @@ public sealed class AudioManager : Component
         _audioDialog.playOnAwake = false;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Instance != this) return;
         if (PlayerPrefs.GetInt(FirstLaunchKey, 0) != 0)
@@ -93,7 +93,7 @@ public sealed class AudioManager : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

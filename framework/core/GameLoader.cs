@@ -7,7 +7,7 @@ public sealed class GameLoader : Component
 {
     private bool _isInit;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!_isInit)
         {
@@ -17,9 +17,9 @@ public sealed class GameLoader : Component
         DontDestroyOnLoad(gameObject);
     }
 
-    protected internal override void Update() => FrameworkEvent.RaiseFrame();
-    protected internal override void FixedUpdate() => FrameworkEvent.RaiseFixedStep();
-    protected internal override void LateUpdate() => FrameworkEvent.RaiseLateFrame();
-    protected internal override void OnApplicationPause(bool paused) => FrameworkEvent.RaiseAppPause(paused);
-    protected internal override void OnApplicationQuit() => FrameworkEvent.RaiseAppQuit();
+    protected override void Update() => FrameworkEvent.RaiseFrame();
+    protected override void FixedUpdate() => FrameworkEvent.RaiseFixedStep();
+    protected override void LateUpdate() => FrameworkEvent.RaiseLateFrame();
+    protected override void OnApplicationPause(bool paused) => FrameworkEvent.RaiseAppPause(paused);
+    protected override void OnApplicationQuit() => FrameworkEvent.RaiseAppQuit();
 }

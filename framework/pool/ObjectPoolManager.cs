@@ -72,7 +72,7 @@ public sealed class ObjectPoolManager : IObjectPoolManager
 /// <summary>Keeps the pool host across scene loads.</summary>
 public sealed class PoolHost : Component
 {
-    protected internal override void Awake() => DontDestroyOnLoad(gameObject);
+    protected override void Awake() => DontDestroyOnLoad(gameObject);
 }
 
 /// <summary>One pool: released objects wait hidden under the pool's object, up to a cache size.</summary>

@@ -9,7 +9,7 @@ public sealed class RoutineHost : Component
     // Shared by every host and also its own lock.
     private static readonly Queue<Action> executeOnMainThreadQueue = new();
 
-    protected internal override void Awake() => DontDestroyOnLoad(gameObject);
+    protected override void Awake() => DontDestroyOnLoad(gameObject);
 
     public Routine Delay(float time, Action? callback) => StartCoroutine(DeleyIEnumerator(time, callback));
 
@@ -28,7 +28,7 @@ public sealed class RoutineHost : Component
 
     internal static int QueuedCount { get { lock (executeOnMainThreadQueue) return executeOnMainThreadQueue.Count; } }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Only what is queued now runs this frame: an action that posts itself again runs next frame instead of
         // spinning this one for ever. A throwing action ends the drain; the rest run next frame, in order.

@@ -105,7 +105,7 @@ public sealed class TimerObject : Component
         _callback?.Invoke(this);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_running) return;
         float dt = Time.deltaTime;
