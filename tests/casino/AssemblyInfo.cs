@@ -1,2 +1,2 @@
-// The engine's world and the kit's statics are process-wide: tests that touch them must not run at the same time.
+// The engine's world and the system's statics are process-wide: these tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
