@@ -84,8 +84,7 @@ public static class RichText
 
         void Restyle()
         {
-            Flush();
-            style = new TextRun
+            var next = new TextRun
             {
                 spriteIndex = -1,
                 hasColor = colors.Count > 0,
@@ -94,6 +93,10 @@ public static class RichText
                 italic = italic > 0,
                 size = sizes.Count > 0 ? sizes[^1] : 0f,
             };
+            if (next.hasColor == style.hasColor && next.color == style.color && next.bold == style.bold
+                && next.italic == style.italic && next.size == style.size) return;
+            Flush();
+            style = next;
         }
 
         int i = 0;
