@@ -38,6 +38,7 @@ public static class Fonts
         public bool loaded;
         public readonly HashSet<int> codepoints = new();
         public bool pending;
+        public byte[]? data;
     }
 
     private static readonly Face Latin = new(), Cjk = new();
@@ -110,7 +111,7 @@ public static class Fonts
         if (!face.pending || face.path == null) return false;
         face.pending = false;
         var cps = face.codepoints.ToArray();
-        var font = Raylib.LoadFontEx(face.path, AtlasSize, cps, cps.Length);
+        var font = Load(face, cps);
         if (font.GlyphCount <= 0)
         {
             Log.Warning($"font could not be loaded: {face.path}");
@@ -123,6 +124,54 @@ public static class Fonts
         face.loaded = true;
         return true;
     }
+
+    private static unsafe Font Load(Face face, int[] cps)
+    {
+        // raylib reads only the first font of a plain TrueType file, so a collection (.ttc) is cut down to its first font.
+        face.data ??= File.ReadAllBytes(face.path!) is var bytes && IsCollection(bytes) ? FirstFontOfCollection(bytes) : bytes;
+        if (face.data == null) return default;
+        fixed (byte* data = face.data)
+        fixed (int* codepoints = cps)
+        fixed (byte* type = ".ttf\0"u8)
+        {
+            return Raylib.LoadFontFromMemory((sbyte*)type, data, face.data.Length, AtlasSize, codepoints, cps.Length);
+        }
+    }
+
+    private static bool IsCollection(byte[] b) => b.Length > 12 && b[0] == 't' && b[1] == 't' && b[2] == 'c' && b[3] == 'f';
+
+    /// <summary>A stand-alone font file made of the first font of a collection (its tables, offsets rewritten).</summary>
+    internal static byte[]? FirstFontOfCollection(byte[] b)
+    {
+        try
+        {
+            int start = (int)U32(b, 12);
+            int tables = U16(b, start + 4);
+            int headerSize = 12 + 16 * tables;
+            int total = headerSize;
+            for (int i = 0; i < tables; i++) total += ((int)U32(b, start + 12 + 16 * i + 12) + 3) & ~3;
+            var o = new byte[total];
+            Array.Copy(b, start, o, 0, headerSize);
+            int at = headerSize;
+            for (int i = 0; i < tables; i++)
+            {
+                int rec = start + 12 + 16 * i;
+                int offset = (int)U32(b, rec + 8), length = (int)U32(b, rec + 12);
+                Array.Copy(b, offset, o, at, length);
+                int outRec = 12 + 16 * i + 8;
+                o[outRec] = (byte)(at >> 24); o[outRec + 1] = (byte)(at >> 16); o[outRec + 2] = (byte)(at >> 8); o[outRec + 3] = (byte)at;
+                at += (length + 3) & ~3;
+            }
+            return o;
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static uint U32(byte[] b, int i) => (uint)(b[i] << 24 | b[i + 1] << 16 | b[i + 2] << 8 | b[i + 3]);
+    private static int U16(byte[] b, int i) => b[i] << 8 | b[i + 1];
 
     private static bool TryFont(int cp, out Font font)
     {

@@ -171,7 +171,6 @@ internal static class UiRenderer
         }
         offsets[n++] = sweep;
 
-        Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -180,14 +179,15 @@ internal static class UiRenderer
         {
             float a = clockwise ? start + offsets[k] : start - offsets[k];
             var next = Edge(c, hw, hh, a);
+            // raylib culls triangles that do not turn its way (negative cross product with y down).
+            bool flip = (prev.X - c.X) * (next.Y - c.Y) - (prev.Y - c.Y) * (next.X - c.X) > 0;
             Vertex(c, dest, src, tex, textured);
-            Vertex(prev, dest, src, tex, textured);
-            Vertex(next, dest, src, tex, textured);
+            Vertex(flip ? next : prev, dest, src, tex, textured);
+            Vertex(flip ? prev : next, dest, src, tex, textured);
             prev = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static Vector2 Edge(Vector2 c, float hw, float hh, float angle)
