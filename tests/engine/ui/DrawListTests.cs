@@ -30,4 +30,36 @@ public class DrawListTests
         Assert.Equal(0.4f, list[0].color.a, 4);
         Assert.False(outside.rectTransform.screenRect.Overlaps(list[0].clip));
     }
+
+    [Fact]
+    public void World_canvases_draw_where_the_projector_puts_them_and_not_without_one()
+    {
+        new HeadlessHost();
+        var go = new SceneObject("Label");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(2, 1);
+        go.transform.position = new Vector3(5, 0, 5);
+        var text = Ui.Label("Price", go.transform, "100", 1);
+        text.rectTransform.Stretch();
+        var list = new UiDrawList();
+
+        Canvas.worldProjector = null;
+        UiSystem.BuildDrawList(list);
+        Assert.Equal(0, list.Count);
+
+        try
+        {
+            Canvas.worldProjector = (Vector3 w, out Vector2 screen, out float ppu) =>
+            {
+                screen = new Vector2(w.X * 100, w.Z * 10);
+                ppu = 40;
+                return true;
+            };
+            UiSystem.BuildDrawList(list);
+            Assert.Equal(1, list.Count);
+            Assert.Equal(new Rect(500 - 40, 50 - 20, 80, 40), list[0].rect);
+        }
+        finally { Canvas.worldProjector = null; }
+    }
 }
