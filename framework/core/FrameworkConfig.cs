@@ -26,6 +26,7 @@ public static class FrameworkConfig
     public static string GameLanguageImagePath = "Textures/Language/";
     public static string GameLanguageTextPath = "Language/";
     public static bool UseFMCamera;
+    public static Engine.RenderMode RenderMode = Engine.RenderMode.ScreenSpaceOverlay;
     /// <summary>Key of the configuration-asset scrambler; only the low byte is used. Never logged.</summary>
     public static int ConfigKey = ConfigKeyFromEnvironment();
 
