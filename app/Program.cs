@@ -49,7 +49,7 @@ public static class Program
             Frames = options.Frames ?? (options.Screenshot != null ? 120 : 0),
         };
         int code = host.Run(LoadFirstScene);
-        if (host.Frames > 0)
+        if (code == 0 && host.Frames > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{host.FramesDrawn} frames, {host.AverageFps:0.#} frames per second"));
         return code;

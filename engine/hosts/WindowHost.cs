@@ -76,6 +76,13 @@ public sealed class WindowHost
 
     private bool Open()
     {
+        // raylib crashes the process when it finds no display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("no display to open the window on (DISPLAY is not set); try xvfb-run, or --headless");
+            return false;
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_width, _height, Application.productName);
