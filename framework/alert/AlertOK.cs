@@ -25,6 +25,10 @@ public class AlertOK : Dialog
     public override void Init(object? param)
     {
         base.Init(param);
+        var language = LanguageManager.Instance;
+        SetTitleText(language.GetText("fm_alert_title"));
+        SetOKBtnTitle(language.GetText("fm_ok"));
+        SetCancelBtnTitle(language.GetText("fm_cancel"));
         okBtn?.onClick.AddListener(OnOk);
         okBtn1?.onClick.AddListener(OnOk);
         cancelBtn?.onClick.AddListener(OnCancel);
