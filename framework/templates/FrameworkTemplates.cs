@@ -84,7 +84,11 @@ internal static class FrameworkTemplates
         var box = UiBuild.Node("LoadingBox", root.transform, new Vector2(520f, 300f));
         UiBuild.Image(box, Panel).raycastTarget = false;
         var spinner = UiBuild.Node("Spinner", box.transform, new Vector2(90f, 90f), new Vector2(0f, 50f));
-        UiBuild.Image(spinner, Gold).raycastTarget = false;
+        var ring = UiBuild.Image(spinner, Gold);
+        ring.raycastTarget = false;
+        ring.type = Image.Type.Filled;
+        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.fillAmount = 0.75f;
         var spin = spinner.gameObject.AddComponent<RotationFloat>();
         spin.rotationAngle = new Vector3(0f, 0f, -36f);
         var text = UiBuild.Node("LoadingText", root.transform, new Vector2(480f, 80f), new Vector2(0f, -80f));
