@@ -25,6 +25,7 @@ public static class DemoScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 50f;
         camera.backgroundColor = new Color(0.07f, 0.04f, 0.06f);
+        cameraObject.AddComponent<AudioListener>();
 
         var floor = new SceneObject("Floor");
         Shape(floor, ShapeType.Plane, Vector3.Zero, new Vector3(24f, 0f, 18f), Carpet);
@@ -42,8 +43,25 @@ public static class DemoScene
             foreach (var z in new[] { -6.5f, 6.5f })
                 Pillar(new Vector3(x, 0f, z));
         Roulette(new Vector3(5.5f, 0f, -4.5f));
+        BuildFloor();
 
         Figure(new Vector3(0f, 0f, -3f));
+        DemoPanel.Build();
+    }
+
+    /// <summary>The walkable floor: the carpet minus the furniture.</summary>
+    private static void BuildFloor()
+    {
+        NavFloor.Clear();
+        NavFloor.AddArea(new[] { new Vector3(-11.6f, 0f, -8.6f), new Vector3(11.6f, 0f, -8.6f), new Vector3(11.6f, 0f, 8.6f), new Vector3(-11.6f, 0f, 8.6f) });
+        foreach (var at in new[] { new Vector3(-5.5f, 0f, 1.5f), new Vector3(5.5f, 0f, 1.5f), new Vector3(-5f, 0f, -4.5f) })
+            NavFloor.AddObstacleCircle(at, 1.6f);
+        for (int i = 0; i < 5; i++) NavFloor.AddObstacleBox(new Vector3(-6f + i * 3f, 0f, 7.8f), new Vector3(1.5f, 2f, 1.1f), 0f);
+        foreach (var x in new[] { -10.5f, 10.5f })
+            foreach (var z in new[] { -6.5f, 6.5f })
+                NavFloor.AddObstacleBox(new Vector3(x, 0f, z), new Vector3(1.2f, 4f, 1.2f), 0f);
+        NavFloor.AddObstacleBox(new Vector3(5.5f, 0f, -4.5f), new Vector3(3.6f, 1f, 2.2f), 0f);
+        NavFloor.Build();
     }
 
     private static void Figure(Vector3 at)
@@ -60,6 +78,9 @@ public static class DemoScene
         label.size = 0.42f;
         label.offset = new Vector3(0f, 2.2f, 0f);
         label.backgroundColor = new Color(0.08f, 0.03f, 0.05f, 0.6f);
+        var agent = figure.AddComponent<NavMeshAgent>();
+        agent.speed = 3f;
+        agent.updateRotation = true;
         figure.AddComponent<DemoWalker>();
     }
 

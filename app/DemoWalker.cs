@@ -3,31 +3,19 @@ using Engine;
 
 namespace Casino;
 
-/// <summary>Walks the demo figure to the floor point under a left click.</summary>
+/// <summary>Walks the demo figure, by navigation, to the floor point under a left click (not on the panel).</summary>
 public sealed class DemoWalker : Component
 {
-    public float speed = 3f;
+    private NavMeshAgent? _agent;
 
-    private Vector3 _destination;
-    private bool _moving;
+    protected override void Awake() => _agent = GetComponent<NavMeshAgent>();
 
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0) && TryPickFloor(Input.mousePosition, out var point)) GoTo(point);
-        if (!_moving) return;
-        var position = transform.position;
-        var to = _destination - position;
-        to.Y = 0f;
-        if (to.LengthSquared() < 1e-6f) { _moving = false; return; }
-        transform.rotation = VectorMath.LookRotation(to);
-        transform.position = VectorMath.MoveTowards(position, new Vector3(_destination.X, position.Y, _destination.Z), speed * Time.deltaTime);
-    }
-
-    // The navigation agent takes over here: agent.SetDestination(point).
-    private void GoTo(Vector3 point)
-    {
-        _destination = point;
-        _moving = true;
+        if (!Input.GetMouseButtonDown(0) || _agent == null) return;
+        var pixel = Input.mousePosition;
+        if (UiSystem.Raycast(new Vector2(pixel.X, pixel.Y)) != null) return;
+        if (TryPickFloor(pixel, out var point)) _agent.SetDestination(point);
     }
 
     /// <summary>Where the ray through a pixel meets the floor plane y = 0.</summary>
