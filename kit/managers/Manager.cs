@@ -1,0 +1,23 @@
+using Engine;
+
+/// <summary>The lifecycle operations that <see cref="GameManager"/> drives on every manager of its list.</summary>
+public interface IManager
+{
+    void Init();
+    void StartGame();
+    void RePlay();
+    void Next();
+    void Lose();
+    void Win();
+}
+
+/// <summary>Base of the game's managers; subclasses override the operations they need.</summary>
+public class Manager : Component, IManager
+{
+    public virtual void Init() { }
+    public virtual void Lose() { }
+    public virtual void RePlay() { }
+    public virtual void StartGame() { }
+    public virtual void Win() { }
+    public virtual void Next() { }
+}

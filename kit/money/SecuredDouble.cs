@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+
+/// <summary>
+/// The money type: a double that is never kept as its plain bits (they are kept XOR a key), with arithmetic,
+/// comparisons, half-to-even rounding and big-number text. Text forms use the invariant culture.
+/// </summary>
+[Serializable]
+[JsonConverter(typeof(SecuredDoubleConverter))]
+public partial struct SecuredDouble
+{
+    // The top 12 bits (sign and exponent) are zero, so a finite value always masks to a finite double.
+    private const long DefaultKey = 0x0005_B3C1_9E27_D46AL;
+
+    private static long staticKey = DefaultKey;
+    private static Func<double, Unit> unitFinder = Unit0.Finder;
+
+    private long key;
+    private double masked;
+
+    public SecuredDouble(double value) : this(staticKey, value) { }
+
+    public SecuredDouble(long key, double value)
+    {
+        this.key = key;
+        masked = BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(value) ^ key);
+    }
+
+    /// <summary>The mask this value was made with.</summary>
+    public readonly long Key => key;
+
+    /// <summary>The bits of the plain value XOR <see cref="Key"/>.</summary>
+    public readonly long MaskedBits => BitConverter.DoubleToInt64Bits(masked);
+
+    public readonly double Value => BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(masked) ^ key);
+
+    /// <summary>A value read back from its saved fields, whatever the current shared key is.</summary>
+    internal static SecuredDouble FromMasked(long key, long maskedBits)
+    {
+        var s = default(SecuredDouble);
+        s.key = key;
+        s.masked = BitConverter.Int64BitsToDouble(maskedBits);
+        return s;
+    }
+
+    public static implicit operator SecuredDouble(double value) => new(value);
+    public static implicit operator double(SecuredDouble value) => value.Value;
+
+    /// <summary>Re-masks under a new key; the plain value stays.</summary>
+    public void ApplyNewKey(long newKey)
+    {
+        masked = BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(masked) ^ key ^ newKey);
+        key = newKey;
+    }
+
+    /// <summary>Replaces the shared key for values made from now on; 0 is ignored.</summary>
+    public static void SetNewKey(long newKey)
+    {
+        if (newKey != 0) staticKey = newKey;
+    }
+
+    /// <summary>Eight random bytes, byte i the whole part of 255 × a uniform number in [0, 1].</summary>
+    public static long RandomKey()
+    {
+        long k = 0;
+        for (int i = 0; i < 8; i++)
+            k |= (long)(byte)(255 * Random.Shared.NextDouble()) << (8 * i);
+        return k;
+    }
+
+    public static SecuredDouble operator +(SecuredDouble a, SecuredDouble b) => new(a.Value + b.Value);
+    public static SecuredDouble operator -(SecuredDouble a, SecuredDouble b) => new(a.Value - b.Value);
+    public static SecuredDouble operator *(SecuredDouble a, SecuredDouble b) => new(a.Value * b.Value);
+    public static SecuredDouble operator /(SecuredDouble a, SecuredDouble b) => new(a.Value / b.Value);
+
+    public static bool operator >(SecuredDouble a, SecuredDouble b) => a.Value > b.Value;
+    public static bool operator >=(SecuredDouble a, SecuredDouble b) => a.Value >= b.Value;
+    public static bool operator <(SecuredDouble a, SecuredDouble b) => a.Value < b.Value;
+    public static bool operator <=(SecuredDouble a, SecuredDouble b) => a.Value <= b.Value;
+
+    /// <summary>Nearest whole number; an exact half goes to the even neighbour.</summary>
+    public readonly SecuredDouble Round() => new(Math.Round(Value, MidpointRounding.ToEven));
+    public readonly SecuredDouble Floor() => new(Math.Floor(Value));
+    public readonly SecuredDouble Ceiling() => new(Math.Ceiling(Value));
+    public readonly SecuredDouble Ceil() => new(Math.Ceiling(Value));
+    public readonly SecuredDouble Pow(double p) => new(Math.Pow(Value, p));
+
+    /// <summary><paramref name="a"/> when it is greater, otherwise <paramref name="b"/>, unchanged.</summary>
+    public static SecuredDouble Max(SecuredDouble a, SecuredDouble b) => a > b ? a : b;
+
+    /// <summary><paramref name="b"/> when <paramref name="a"/> is greater, otherwise <paramref name="a"/>, unchanged.</summary>
+    public static SecuredDouble Min(SecuredDouble a, SecuredDouble b) => a > b ? b : a;
+
+    public static SecuredDouble Clamp(SecuredDouble value, SecuredDouble min, SecuredDouble max)
+    {
+        if (value < min) return min;
+        if (value > max) return max;
+        return value;
+    }
+
+    public override readonly int GetHashCode() => Value.GetHashCode();
+
+    public override readonly string ToString() => Value.ToString(CultureInfo.InvariantCulture);
+    public readonly string ToString(string? format) => Value.ToString(format, CultureInfo.InvariantCulture);
+    public readonly string ToString(IFormatProvider? provider) => Value.ToString(provider);
+    public readonly string ToString(string? format, IFormatProvider? provider) => Value.ToString(format, provider);
+
+    public readonly Unit FindUnit() => unitFinder(Value);
+
+    /// <summary>The value in the unit, formatted, then the unit's name; never a signed zero such as "-0".</summary>
+    public readonly string ToString(Unit unit, string format)
+    {
+        double v = Value;
+        if (!double.IsFinite(v)) return "Infinity or NaN";
+        double scaled = v / PowerOfTen(unit.exponent);
+        Span<char> buffer = stackalloc char[128];
+        if (!scaled.TryFormat(buffer, out int written, format, CultureInfo.InvariantCulture))
+            return scaled.ToString(format, CultureInfo.InvariantCulture) + unit.name;
+        ReadOnlySpan<char> text = DropNegativeZeroSign(buffer[..written]);
+        return string.Concat(text, unit.name);
+    }
+
+    /// <summary>At most two decimals and the unit suffix: 1234 gives "1.23K".</summary>
+    public readonly string FormattedString => ToString(FindUnit(), "0.##");
+
+    /// <summary>A whole number and the unit suffix.</summary>
+    public readonly string RoundedString => ToString(FindUnit(), "0.");
+
+    /// <summary>Chooses the exponent-named units ("e15") when set, the letter units otherwise.</summary>
+    public static void SetUnit(bool u) => unitFinder = u ? Unit1.Finder : Unit0.Finder;
+
+    // A tiny negative (or -0) rounds to nothing but keeps its sign; the text of nothing has none.
+    private static ReadOnlySpan<char> DropNegativeZeroSign(ReadOnlySpan<char> text)
+    {
+        if (text.Length == 0 || text[0] != '-') return text;
+        foreach (var c in text)
+            if (c is >= '1' and <= '9') return text;
+        return text[1..];
+    }
+
+    private static readonly double[] PowersOfTen = BuildPowersOfTen();
+
+    private static double[] BuildPowersOfTen()
+    {
+        var p = new double[400];
+        for (int i = 0; i < p.Length; i++) p[i] = double.Parse("1e" + i, CultureInfo.InvariantCulture);
+        return p;
+    }
+
+    private static double PowerOfTen(int exponent) =>
+        (uint)exponent < (uint)PowersOfTen.Length ? PowersOfTen[exponent] : Math.Pow(10, exponent);
+
+    internal static void ResetStatics()
+    {
+        staticKey = DefaultKey;
+        unitFinder = Unit0.Finder;
+    }
+}
