@@ -14,6 +14,9 @@ public partial class Game : Manager
     public GameData gameData = new();
     public Transform? getBoxPos;
 
+    /// <summary>Writes the whole saved game under "GAME_DATA".</summary>
+    public void Save() => Settings.GameData = gameData;
+
     public static Game? Instance
     {
         get
