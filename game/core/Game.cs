@@ -13,6 +13,10 @@ public partial class Game : Manager
     public List<BotSlotView> botSlotViews = new();
     public GameData gameData = new();
     public Transform? getBoxPos;
+    private int adChipMaxLevel, adCardMaxLevel;
+
+    public int AdChipMaxLevel { get => adChipMaxLevel; set { adChipMaxLevel = value; PlayerPrefs.SetInt("adChipMaxLevel", value); } }
+    public int AdCardMaxLevel { get => adCardMaxLevel; set { adCardMaxLevel = value; PlayerPrefs.SetInt("adCardMaxLevel", value); } }
 
     /// <summary>Writes the whole saved game under "GAME_DATA".</summary>
     public void Save() => Settings.GameData = gameData;
