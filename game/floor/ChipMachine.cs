@@ -84,7 +84,7 @@ public class ChipMachine : SlotBase
     public virtual void OnTriggers()
     {
         timeCount += Time.deltaTime;
-        if (timeCount < timeRate) return;
+        if (!ExtensionMethods.Reached(timeCount, timeRate)) return;
         for (int i = 0; i < collisionCharacters.Count; i++)
         {
             var c = collisionCharacters[i];

@@ -21,7 +21,7 @@ public class DestroySortObject : Component
     protected override void OnTriggerStay(Collider other)
     {
         timeCount += Time.deltaTime;
-        if (timeCount < timeRate) return;
+        if (!ExtensionMethods.Reached(timeCount, timeRate)) return;
         var character = other.GetComponent<Character>();
         var mover = character?.GetComponent<Mover>();
         if (character?.sortSlot != null && mover != null && mover.moveDirection.IsZero()) Get(character.sortSlot);

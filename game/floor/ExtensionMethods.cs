@@ -20,6 +20,12 @@ public static class ExtensionMethods
         return d;
     }
 
+    /// <summary>
+    /// Whether a tick timer has reached its rate. Summed 32-bit steps fall just short (five steps of 0.02 make
+    /// 0.099999994), which would stretch a 0.1 s tick to six steps; the slack keeps it at five.
+    /// </summary>
+    internal static bool Reached(float count, float rate) => count >= rate - 1e-4f;
+
     public static void Shuffle<T>(this IList<T> list)
     {
         int n = list.Count;

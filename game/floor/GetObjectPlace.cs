@@ -23,7 +23,7 @@ public class GetObjectPlace : Component
     protected override void OnTriggerStay(Collider other)
     {
         timeCount += Time.deltaTime;
-        if (timeCount < timeRate) return;
+        if (!ExtensionMethods.Reached(timeCount, timeRate)) return;
         var character = other.GetComponent<Character>();
         if (character != null && character.sortSlot != null) Get(character.sortSlot);
         timeCount = 0f;

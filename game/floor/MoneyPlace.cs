@@ -20,7 +20,7 @@ public class MoneyPlace : Component
     protected override void OnTriggerStay(Collider other)
     {
         timeCount += Time.deltaTime;
-        if (timeCount < timeRate) return;
+        if (!ExtensionMethods.Reached(timeCount, timeRate)) return;
         var character = other.GetComponent<Character>();
         if (character?.sortSlot != null && !isAd) Put(character.sortSlot.transform);
         timeCount = 0f;

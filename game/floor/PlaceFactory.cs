@@ -34,7 +34,7 @@ public class PlaceFactory : Component
     protected override void OnTriggerStay(Collider other)
     {
         timeCount += Time.deltaTime;
-        if (timeCount < timeRate) return;
+        if (!ExtensionMethods.Reached(timeCount, timeRate)) return;
         var character = other.GetComponent<Character>();
         if (character != null) Put(character);
         timeCount = 0f;
