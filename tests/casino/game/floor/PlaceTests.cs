@@ -70,9 +70,10 @@ public class PlaceTests : FloorTest
         Run(0.1f);
         Assert.Equal(1, stack.ObjectCount);
         Assert.False(stack.sortManagers[0].HasSortObject(items[1]));
+        Run(0.14f);
         Assert.True(EngineObject.IsAlive(items[2].gameObject));
-        Assert.True(Host.RunUntil(() => !EngineObject.IsAlive(items[2].gameObject), 12));
-        Assert.True(Vector3.Distance(bin.point.position, items[2].transform.position) < 0.3f);
+        Assert.True(Vector3.Distance(bin.point.position, items[2].transform.position) < 0.1f);
+        Assert.True(Host.RunUntil(() => !EngineObject.IsAlive(items[2].gameObject), 6));
     }
 
     [Fact]
