@@ -87,7 +87,8 @@ public class ChipFactory : SlotBase
             yield return conveyor;
             for (int i = 0; i < chipCount; i++)
             {
-                yield return room;
+                // Only a full output costs a frame of waiting: the items of a box keep their even pace.
+                if (!HasRoom) yield return room;
                 yield return GenWait();
                 Release();
             }
