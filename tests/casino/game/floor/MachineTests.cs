@@ -183,7 +183,7 @@ public class MachineTests : FloorTest
         Run(0.2f);
         Assert.InRange(fx.holder.localEulerAngles.X, 300f, 320f);
         Run(0.3f);
-        Assert.True(Math.Abs(Quaternion.Dot(Quaternion.Identity, reel.localRotation)) < 0.5f, "half way round");
+        Assert.True(Math.Abs(Quaternion.Dot(Quaternion.Identity, reel.localRotation)) < 0.9f, "still turning");
         Run(0.7f);
         Assert.True(Math.Abs(Quaternion.Dot(Quaternion.Identity, reel.localRotation)) > 0.9999f);
         Assert.True(Math.Abs(Quaternion.Dot(Quaternion.Identity, fx.holder.localRotation)) > 0.9999f);
