@@ -29,4 +29,13 @@ public sealed class AudioClip
         if (channels < 1 || frequency < 1) throw new ArgumentOutOfRangeException(nameof(channels));
         return new AudioClip(name, samples, channels, frequency);
     }
+
+    /// <summary>A clip from a 16-bit PCM WAV file's bytes; null (with a warning) when they are not one.</summary>
+    public static AudioClip? FromWav(string name, ReadOnlySpan<byte> wav)
+    {
+        if (WavDecoder.TryDecode(wav, out var samples, out int channels, out int frequency, out var problem))
+            return new AudioClip(name, samples, channels, frequency);
+        Log.Warning($"Audio clip \"{name}\": {problem}");
+        return null;
+    }
 }

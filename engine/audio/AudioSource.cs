@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Plays clips: one current clip (music, looping or not) and overlapping one-shots. Volume and mute apply to
-/// both. Playback goes to the audio device when one is open, and is only tracked when not.
+/// Plays clips: one current clip (music, looping or not) and overlapping one-shots. Volume, mute and (for
+/// positional sources) the distance to the listener apply to both, every frame. Playback goes to the audio device
+/// when one is open, and is only tracked when not.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -18,26 +19,32 @@ public sealed class AudioSource : Component
     public bool playOnAwake;
     /// <summary>0 = 2D, 1 = fully positional.</summary>
     public float spatialBlend;
+    /// <summary>Positional sources play at full volume up to this distance and fade by inverse distance beyond it.</summary>
+    public float minDistance = 1f;
+    /// <summary>Past this distance a positional source gets no quieter.</summary>
+    public float maxDistance = 500f;
 
-    public bool isPlaying => clip != null && _startedAt >= 0 && (loop || Time.unscaledTimeAsDouble - _startedAt < clip.length);
+    public bool isPlaying => clip != null && _startedAt >= 0
+        && (loop || (Time.unscaledTimeAsDouble - _startedAt) * MathF.Max(pitch, 0.01f) < clip.length);
 
     /// <summary>One-shots started on this source (for tests and the mixer).</summary>
     public int oneShotCount { get; private set; }
     public AudioClip? lastOneShot { get; private set; }
     public float lastOneShotVolume { get; private set; }
 
-    protected internal override void Awake()
+    protected internal override void OnEnable()
     {
         if (playOnAwake) Play();
     }
 
     public void Play()
     {
-        if (clip == null) return;
+        if (clip == null || !CanPlay()) return;
         _startedAt = Time.unscaledTimeAsDouble;
-        AudioDevice.Current.Play(this, clip, volume, loop, false);
+        AudioDevice.Current.Play(this, clip, 1f, loop, false);
     }
 
+    /// <summary>Stops the clip and the one-shots of this source.</summary>
     public void Stop()
     {
         _startedAt = -1;
@@ -48,11 +55,11 @@ public sealed class AudioSource : Component
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot == null) return;
+        if (oneShot == null || !CanPlay()) return;
         oneShotCount++;
         lastOneShot = oneShot;
         lastOneShotVolume = volumeScale;
-        AudioDevice.Current.Play(this, oneShot, volume * volumeScale, false, true);
+        AudioDevice.Current.Play(this, oneShot, volumeScale, false, true);
     }
 
     /// <summary>A one-shot at a world point, on a temporary object that goes when the clip ends.</summary>
@@ -69,24 +76,32 @@ public sealed class AudioSource : Component
         Destroy(go, oneShot.length);
     }
 
-    protected internal override void OnDisable() => AudioDevice.Current.Stop(this);
-}
+    /// <summary>
+    /// The volume a clip of this source plays at now: the clip's own scale times the source's volume, nothing when
+    /// muted, and for positional sources faded by the distance to <paramref name="listener"/>.
+    /// </summary>
+    public float GainFor(float scale, Vector3 listener)
+    {
+        if (mute) return 0f;
+        float gain = Mathf.Clamp01(volume) * MathF.Max(0f, scale);
+        float blend = Mathf.Clamp01(spatialBlend);
+        if (blend > 0f)
+        {
+            float near = MathF.Max(0.01f, minDistance);
+            float d = Math.Clamp(Vector3.Distance(transform.position, listener), near, MathF.Max(near, maxDistance));
+            gain *= 1f - blend + blend * (near / d);
+        }
+        return Mathf.Clamp01(gain);
+    }
 
-/// <summary>Where sources play. The silent device keeps the game running without sound hardware.</summary>
-public abstract class AudioDevice
-{
-    public static AudioDevice Current { get; set; } = new SilentAudioDevice();
+    private bool CanPlay()
+    {
+        if (isActiveAndEnabled) return true;
+        Log.Warning($"Can not play a disabled audio source ({name})");
+        return false;
+    }
 
-    public abstract bool IsReal { get; }
-    public abstract void Play(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot);
-    public abstract void Stop(AudioSource source);
-    /// <summary>Called once a frame by the window host (streams, volume and mute changes).</summary>
-    public virtual void Update() { }
-}
+    protected internal override void OnDisable() => Stop();
 
-public sealed class SilentAudioDevice : AudioDevice
-{
-    public override bool IsReal => false;
-    public override void Play(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot) { }
-    public override void Stop(AudioSource source) { }
+    protected internal override void OnDestroy() => AudioDevice.Current.Stop(this);
 }

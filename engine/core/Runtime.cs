@@ -541,6 +541,7 @@ public static class Runtime
         Physics.Reset();
         Navigation.Reset();
         Tweens.Reset();
+        PlayerPrefs.Reset();
         SceneManager.Reset();
         Templates.Reset();
         Application.Reset();

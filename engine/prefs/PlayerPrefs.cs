@@ -1,19 +1,182 @@
+using System.Buffers;
+using System.Text.Json;
+
 namespace Engine;
 
-/// <summary>Stored preferences. (In-memory placeholder until the durable store lands.)</summary>
+/// <summary>
+/// Stored preferences: 32-bit ints, 32-bit floats and strings under string keys, kept in memory and written
+/// atomically to one file in the data folder. <see cref="Save"/> writes at once; the loop also writes
+/// shortly after a change (<see cref="FlushDelaySeconds"/>), so a killed process loses at most that much.
+/// A damaged file never stops the game: it starts from what can be read and says so in the log.
+/// </summary>
 public static class PlayerPrefs
 {
-    private static readonly Dictionary<string, object> Values = new();
+    /// <summary>How long after the first unsaved change the loop writes the file.</summary>
+    public const double FlushDelaySeconds = 0.5;
+    private const double RetrySeconds = 5;
 
-    public static void SetInt(string key, int value) => Values[key] = value;
-    public static int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public static void SetFloat(string key, float value) => Values[key] = value;
-    public static float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public static void SetString(string key, string value) => Values[key] = value;
-    public static string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public static bool HasKey(string key) => Values.ContainsKey(key);
-    public static void DeleteKey(string key) => Values.Remove(key);
-    public static void DeleteAll() => Values.Clear();
-    public static void Save() { }
-    internal static void Tick() { }
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
+    private static readonly ArrayBufferWriter<byte> Buffer = new(4096);
+    private static Utf8JsonWriter? _writer;
+    private static string? _folder;
+    private static volatile bool _dirty;
+    private static double _dirtySince, _retryAt;
+    private static bool _failing;
+
+    /// <summary>
+    /// Points the store at a folder and reads its file; unsaved changes go to the previous folder first.
+    /// Without a call, the first use opens <see cref="Application.persistentDataPath"/>.
+    /// </summary>
+    public static void Open(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var full = Path.GetFullPath(folder);
+        lock (Gate)
+        {
+            if (_folder == full) return;
+            if (_folder != null && _dirty) Flush();
+            Directory.CreateDirectory(full);
+            Values.Clear();
+            _folder = full;
+            _failing = false;
+            _dirty = false;
+            // Recovered keys are written back at once: the damaged file has been moved aside, so until then they exist only here.
+            if (PrefsFile.Load(full, Values)) { MarkDirty(); Flush(); }
+        }
+    }
+
+    public static void SetInt(string key, int value) => Set(key, new PrefValue { Kind = PrefKind.Int, Int = value });
+    public static void SetFloat(string key, float value) => Set(key, new PrefValue { Kind = PrefKind.Float, Float = value });
+    public static void SetString(string key, string value) => Set(key, new PrefValue { Kind = PrefKind.String, Text = value ?? "" });
+
+    /// <summary>The int under the key; the default when absent or when the key holds another type.</summary>
+    public static int GetInt(string key, int defaultValue = 0)
+        => TryGet(key, PrefKind.Int, out var v) ? v.Int : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+        => TryGet(key, PrefKind.Float, out var v) ? v.Float : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "")
+        => TryGet(key, PrefKind.String, out var v) ? v.Text! : defaultValue;
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            EnsureOpen();
+            return Values.ContainsKey(key);
+        }
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            EnsureOpen();
+            if (Values.Remove(key)) MarkDirty();
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (Gate)
+        {
+            EnsureOpen();
+            if (Values.Count == 0) return;
+            Values.Clear();
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Writes pending changes to disk now.</summary>
+    public static void Save()
+    {
+        lock (Gate)
+        {
+            if (_dirty) Flush();
+        }
+    }
+
+    /// <summary>Called by the loop each frame: writes once the first unsaved change is old enough. Allocates nothing when clean.</summary>
+    internal static void Tick()
+    {
+        if (!_dirty) return;
+        lock (Gate)
+        {
+            if (!_dirty) return;
+            double now = Time.realtimeSinceStartupAsDouble;
+            if (now < _dirtySince) _dirtySince = now; // the clock was reset
+            if (now - _dirtySince < FlushDelaySeconds || (_failing && now < _retryAt)) return;
+            Flush();
+        }
+    }
+
+    /// <summary>Forgets everything in memory and the folder, without writing (as a killed process would).</summary>
+    internal static void Reset()
+    {
+        lock (Gate)
+        {
+            Values.Clear();
+            _folder = null;
+            _dirty = false;
+            _failing = false;
+        }
+    }
+
+    private static void Set(string key, in PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            EnsureOpen();
+            if (Values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+            Values[key] = value;
+            MarkDirty();
+        }
+    }
+
+    private static bool TryGet(string key, PrefKind kind, out PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            EnsureOpen();
+            return Values.TryGetValue(key, out value) && value.Kind == kind;
+        }
+    }
+
+    private static void EnsureOpen()
+    {
+        if (_folder == null) Open(Application.persistentDataPath);
+    }
+
+    private static void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirtySince = Time.realtimeSinceStartupAsDouble;
+        _dirty = true;
+    }
+
+    private static void Flush()
+    {
+        if (_folder == null) return;
+        try
+        {
+            PrefsFile.Encode(Values, Buffer, ref _writer);
+            PrefsFile.WriteAtomic(_folder, Buffer.WrittenSpan);
+            _dirty = false;
+            if (_failing) Log.Info("Stored preferences: writing works again.");
+            _failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep the changes in memory and try again later; say so once, not every frame.
+            if (!_failing) Log.Warning($"Stored preferences: could not write {PrefsFile.FileName}: {e.Message}");
+            _failing = true;
+            _retryAt = Time.realtimeSinceStartupAsDouble + RetrySeconds;
+        }
+    }
 }
