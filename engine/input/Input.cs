@@ -36,7 +36,7 @@ public static class Input
     private static float _rawScroll, _scroll;
     private static Touch _touch;
     private static bool _hasTouch;
-    private static readonly System.Text.StringBuilder _rawText = new(), _text = new();
+    private static readonly System.Text.StringBuilder _rawText = new();
 
     /// <summary>Characters typed this frame (for text inputs).</summary>
     public static string inputString { get; private set; } = "";
@@ -83,12 +83,13 @@ public static class Input
         _mouse = _rawMouse;
         _scroll = _rawScroll;
         _rawScroll = 0f;
-        if (_rawText.Length > 0 || _text.Length > 0)
+        // Typed text lasts one frame.
+        if (_rawText.Length > 0)
         {
             inputString = _rawText.ToString();
             _rawText.Clear();
-            _text.Clear();
         }
+        else if (inputString.Length > 0) inputString = "";
 
         bool down = _now[0], was = _was[0];
         if (down || was)

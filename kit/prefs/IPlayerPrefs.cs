@@ -26,7 +26,7 @@ public static partial class IPlayerPrefs
     public static bool HasKey(string key) => PlayerPrefs.HasKey(key);
 
     /// <summary>Stores the record's JSON text; not flushed until <see cref="Save"/> or the store's own flush.</summary>
-    public static void Set<T>(string key, T data) => PlayerPrefs.SetString(key, KitJson.ToJson(data));
+    public static void Set<T>(string key, T data) => PlayerPrefs.SetString(key, JsonUtility.ToJson(data));
 
     /// <summary>The record under the key; nothing when the key is absent or holds the empty string.</summary>
     public static T? Get<T>(string key)
@@ -34,6 +34,6 @@ public static partial class IPlayerPrefs
         if (!PlayerPrefs.HasKey(key)) return default;
         var json = PlayerPrefs.GetString(key, "");
         if (json == "") return default;
-        return KitJson.FromJson<T>(json);
+        return JsonUtility.FromJson<T>(json);
     }
 }

@@ -2,16 +2,10 @@ using Engine;
 
 namespace Qe
 {
-    /// <summary>What a toggle needs of its image: the sprite it shows.</summary>
-    public interface IToggleImage
-    {
-        Sprite? sprite { get; set; }
-    }
-
     /// <summary>A two-state button: shows <see cref="on"/> or <see cref="off"/>, and flips on click.</summary>
     public abstract class Toggle : Component
     {
-        public IToggleImage? image;
+        public Image? image;
         public Sprite? on;
         public Sprite? off;
 

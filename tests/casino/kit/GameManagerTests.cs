@@ -195,6 +195,20 @@ public class GameManagerTests : KitTest
         Assert.Equal(GameState.Playing, GameManager.gameState);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_focus_change_writes_pending_preferences_to_disk(bool focused)
+    {
+        BuildScene();
+        IPlayerPrefs.SetInt("pending", 1);
+        Assert.Empty(Directory.GetFiles(PrefsFolder));
+
+        Host.Focus(focused);
+
+        Assert.NotEmpty(Directory.GetFiles(PrefsFolder));
+    }
+
     [Fact]
     public void RunAllAction_calls_nothing_for_an_absent_action_but_still_reports_missing_entries()
     {

@@ -90,13 +90,18 @@ public class IPlayerPrefsTests : KitTest
     {
         var folder = Directory.CreateTempSubdirectory("kit-files").FullName;
         Application.persistentDataPath = folder;
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(folder)!, "outside.txt"), "x");
+        var outside = Path.Combine(Path.GetDirectoryName(folder)!, "outside.txt");
+        File.WriteAllText(outside, "x");
         try
         {
             Assert.False(IPlayerPrefs.FileData.Exists(name));
             File.WriteAllText(Path.Combine(folder, "inside.txt"), "x");
             Assert.True(IPlayerPrefs.FileData.Exists("inside.txt"));
         }
-        finally { Directory.Delete(folder, true); }
+        finally
+        {
+            Directory.Delete(folder, true);
+            File.Delete(outside);
+        }
     }
 }

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine;
 
 namespace Casino.Tests.Kit;
 
 public class SecuredDoubleTests : KitTest
 {
+    [Serializable]
     private class Saved
     {
         public SecuredDouble money;
@@ -44,9 +46,9 @@ public class SecuredDoubleTests : KitTest
             rekeyed.ApplyNewKey(rnd.NextInt64(long.MinValue, long.MaxValue));
             foreach (var value in new[] { plain, rekeyed })
             {
-                var json = JsonSerializer.Serialize(new Saved { money = value }, new JsonSerializerOptions { IncludeFields = true });
+                var json = JsonUtility.ToJson(new Saved { money = value });
                 using (JsonDocument.Parse(json)) { } // well-formed
-                var back = JsonSerializer.Deserialize<Saved>(json, new JsonSerializerOptions { IncludeFields = true })!.money;
+                var back = JsonUtility.FromJson<Saved>(json).money;
                 Assert.Equal(Bits(x), Bits(back.Value));
                 Assert.Equal((value.Key, value.MaskedBits), (back.Key, back.MaskedBits));
             }

@@ -5,11 +5,6 @@ namespace Casino.Tests.Kit;
 
 public class SoundControllerTests : KitTest
 {
-    private sealed class FakeImage : Qe.IToggleImage
-    {
-        public Sprite? sprite { get; set; }
-    }
-
     private static SoundController MakeController()
     {
         var go = new SceneObject("Sound");
@@ -152,7 +147,7 @@ public class SoundControllerTests : KitTest
     public void Toggle_buttons_flip_their_switch_and_show_it()
     {
         Sprite on = new(null, "on"), off = new(null, "off");
-        var image = new FakeImage();
+        var image = new SceneObject("Icon").AddComponent<Image>();
         var go = new SceneObject("Buttons");
         Runtime.BeginBatch();
         var music = go.AddComponent<MusicButton>();
