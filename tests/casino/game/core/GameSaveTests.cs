@@ -13,7 +13,7 @@ public class GameSaveTests : GameTest
         var game = StartBareGame();
         var asset = GameResource.Instance.gameDataBase;
 
-        Assert.Equal(KitJson.ToJson(asset), PlayerPrefs.GetString("GAME_DATA"));
+        Assert.Equal(JsonUtility.ToJson(asset), PlayerPrefs.GetString("GAME_DATA"));
         Assert.NotSame(asset, game.gameData);
         Assert.Equal(asset.money.Value, game.gameData.money.Value);
         game.gameData.slotDatas[0].level = 3;
@@ -84,7 +84,7 @@ public class GameSaveTests : GameTest
         Assert.Contains(Logs.Errors, e => e.Contains("GAME_DATA"));
         Assert.Equal(GameResource.Instance.gameDataBase.slotDatas.Count, game.gameData.slotDatas.Count);
         Assert.Equal(200, game.gameData.money.Value);
-        Assert.Equal(KitJson.ToJson(GameResource.Instance.gameDataBase), PlayerPrefs.GetString("GAME_DATA"));
+        Assert.Equal(JsonUtility.ToJson(GameResource.Instance.gameDataBase), PlayerPrefs.GetString("GAME_DATA"));
     }
 
     [Theory]
