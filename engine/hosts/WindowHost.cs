@@ -44,6 +44,7 @@ public sealed class WindowHost
         try
         {
             SceneRenderer.LoadFont();
+            AudioDevice.TryOpenRaylib();
             beforeFirstFrame?.Invoke();
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (true)
@@ -53,6 +54,7 @@ public sealed class WindowHost
                 ReadWindowState();
                 ReadInput();
                 Runtime.Step(Raylib.GetFrameTime());
+                AudioDevice.Current.Update();
                 if (Application.quitRequested) break;
                 bool last = Frames > 0 && FramesDrawn + 1 >= Frames;
                 Raylib.BeginDrawing();
@@ -69,6 +71,8 @@ public sealed class WindowHost
         finally
         {
             SceneRenderer.UnloadFont();
+            AudioDevice.Current.Close();
+            AudioDevice.Current = new SilentAudioDevice();
             Raylib.CloseWindow();
         }
         return code;
