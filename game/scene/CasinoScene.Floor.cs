@@ -33,10 +33,15 @@ public static partial class CasinoScene
     {
         RegisterResources();
         Canvas.worldProjector ??= ProjectToScreen;
+        // The demand labels' icons, as plain swatches of the items' colours.
+        SpriteAsset.defaultAsset ??= new SpriteAsset
+        {
+            sprites = { new Sprite(null, "ChipLogo") { tint = ChipRed }, new Sprite(null, "CardLogo") { tint = CardWhite } },
+        };
         BuildNavFloor();
 
         var cameraObject = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0f, 13f, -13.5f);
+        cameraObject.transform.position = new Vector3(0f, 14.5f, -15f);
         cameraObject.transform.rotation = VectorMath.Euler(48f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 50f;

@@ -230,7 +230,7 @@ public static partial class CasinoScene
         full.m_ChipMachine = machine;
         full.text = WorldText("MaxLabel", pile.transform, new Vector3(0f, 1.5f, 0f), "", 0.4f, new Color(1f, 0.3f, 0.3f), new Vector2(1.2f, 0.5f));
 
-        machine.ingredientInfo = WorldText("Demand", go.transform, new Vector3(0f, 2.6f, 0f), "", 0.4f, Color.white, new Vector2(2f, 0.5f));
+        machine.ingredientInfo = WorldText("Demand", go.transform, new Vector3(0f, 2.25f, -0.3f), "", 0.34f, Color.white, new Vector2(2f, 0.45f));
         return machine;
     }
 
