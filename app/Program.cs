@@ -62,6 +62,7 @@ public static class Program
     {
         CasinoScene.Register();
         SceneManager.LoadScene(CasinoScene.BuildIndex);
+        FrameworkDemo.Install();
     }
 
     // A prepared save replaces the stored one before the scene loads; a text the game cannot read is refused here.

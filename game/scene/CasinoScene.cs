@@ -8,6 +8,12 @@ public static partial class CasinoScene
 
     private static bool _registered;
 
+    // The assets name these templates and clips: they are registered before anything can load an asset.
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterOnLoad() => RegisterResources();
+
     /// <summary>Registers the templates and clips the assets name; safe to call again.</summary>
     public static void RegisterResources()
     {
