@@ -11,7 +11,7 @@ internal sealed class FrameworkDemo : Component
 {
     public static void Install()
     {
-        if (SceneObject.Find("GameLoader") == null) new SceneObject("GameLoader").AddComponent<GameLoader>();
+        if (SceneObject.Find("GameLoader") == null) new SceneObject("GameLoader").AddComponent<OrvaneFramework.GameLoader>();
         var demo = new SceneObject("FrameworkDemo").AddComponent<FrameworkDemo>();
         DontDestroyOnLoad(demo.gameObject);
     }

@@ -30,7 +30,7 @@ internal sealed class FrameworkWorld : IDisposable
     /// <summary>The framework lines ("OVFM.") in order.</summary>
     public string[] FrameworkLines => Logs.Texts.Where(t => t.StartsWith("OVFM.", StringComparison.Ordinal)).ToArray();
 
-    public static SceneObject CreateLoader() => new SceneObject("GameLoader").AddComponent<GameLoader>().gameObject;
+    public static SceneObject CreateLoader() => new SceneObject("GameLoader").AddComponent<OrvaneFramework.GameLoader>().gameObject;
 
     public void Dispose()
     {
