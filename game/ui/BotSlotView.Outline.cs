@@ -29,8 +29,3 @@ public partial class BotSlotView
         BotCharacter.objectCountMax = rows[level].Objmax + extra;
     }
 }
-
-public partial class BotSlotView
-{
-    public BotData botData = new();
-}

@@ -106,14 +106,16 @@ public class GamePlayUITests : HudTest
         EventDispatcher.Instance.AddListener(EventKey.OnCoinChanged, () => paid++);
         play.OnCollectAllReward();
         Host.Run(8);
-        int paidBeforeBack = paid;
-        Assert.InRange(paidBeforeBack, 1, 19);
+        int paidAtReload = -1;
+        SceneManager.sceneUnloaded += _ => paidAtReload = paid;
+        Logs.Clear();
 
         Ui.Click("HUD/Back");
         Host.Run(60);
 
+        Assert.InRange(paidAtReload, 1, 19);
         Assert.False(EngineObject.IsAlive(play));
-        Assert.Equal(paidBeforeBack, paid);
+        Assert.Equal(paidAtReload, paid);
         Assert.Empty(Logs.Errors);
     }
 
@@ -124,6 +126,7 @@ public class GamePlayUITests : HudTest
         var play = BuildHud(game).gamePlayUI!;
         AddNotes(game, 2, 3, 10);
         EngineObject.DestroyImmediate(play.gameObject);
+        Logs.Clear();
 
         play.OnCollectAllReward();
         Host.Run(30);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Casino.Tests.Game.Ui;
@@ -113,6 +112,7 @@ public abstract class HudTest : IDisposable
     {
         Application.systemLanguage = cn ? SystemLanguage.ChineseSimplified : SystemLanguage.English;
         Runtime.BeginBatch();
+        new SceneObject("Sound").AddComponent<SoundController>();
         var player = new SceneObject("Player");
         var character = player.AddComponent<Character>();
         character.sortSlot = new SceneObject("Stack", new SceneObject("Body", player.transform).transform).AddComponent<SortSlot>();
@@ -179,6 +179,4 @@ public abstract class HudTest : IDisposable
 
     protected static int NotesOn(global::Game game, int pad) =>
         game.slotViews[pad].GetComponentInChildren<ChipMachine>()!.moneyPlace!.sortSlot!.ObjectCount;
-
-    protected static Vector2 Origin => Vector2.Zero;
 }

@@ -69,7 +69,7 @@ public class SmallPiecesTests : HudTest
     [InlineData(true, "音乐")]
     public void Captions_follow_the_system_language(bool cn, string music)
     {
-        BuildHud(StartGame(cn: cn));
+        BuildHud(StartGame(cn: cn)).settingsPanel!.gameObject.SetActive(true);
         Assert.Equal(music, Ui.ReadText("HUD/SettingsPanel/Window/Music/Label"));
     }
 
