@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 /// <summary>
@@ -23,6 +24,20 @@ public class GameHud : Component
     public Button? bonusAdButton;
     /// <summary>The bonus-pile offer's total, for the bonus pile's <c>adText</c>.</summary>
     public Text? bonusAdText;
+
+    /// <summary>A panel to show once the game has bound its pads (for pictures of it).</summary>
+    public SceneObject? openAtStart;
+
+    protected override void Start()
+    {
+        if (openAtStart != null) StartCoroutine(OpenAfterFirstFrame());
+    }
+
+    private IEnumerator OpenAfterFirstFrame()
+    {
+        yield return null;
+        openAtStart?.SetActive(true);
+    }
 
     /// <summary>Hides the objects the floor's reveal shows later, for a scene that wires the reveal.</summary>
     public void HideRevealedObjects()

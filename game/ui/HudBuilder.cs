@@ -87,8 +87,21 @@ public static class HudBuilder
         settingsButton.onClick.AddListener(() => hud.settingsPanel.gameObject.SetActive(true));
         var hotkey = root.gameObject.AddComponent<PanelHotkey>();
         hotkey.panel = hud.upgradePanel.gameObject;
+        hud.openAtStart = PanelFor(hud, System.Environment.GetEnvironmentVariable(OpenVariable));
         return hud;
     }
+
+    /// <summary>Names a panel to show from the start ("upgrade", "settings", "collect", "bonus"), for pictures of it.</summary>
+    public const string OpenVariable = "CASINO_HUD_OPEN";
+
+    private static SceneObject? PanelFor(GameHud hud, string? panel) => panel switch
+    {
+        "upgrade" => hud.upgradePanel?.gameObject,
+        "settings" => hud.settingsPanel?.gameObject,
+        "collect" => hud.gamePlayUI?.AdObj,
+        "bonus" => hud.gamePlayUI?.AdObj2,
+        _ => null,
+    };
 
     private static RectTransform Offer(Transform root, string name, string titleEn, string titleCn, string bodyEn, string bodyCn)
     {

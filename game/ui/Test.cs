@@ -1,18 +1,14 @@
 using Engine;
 
 /// <summary>
-/// A developer button that adds money. It exists only in a debug build or with the developer switch on
-/// (the environment variable CASINO_DEV=1); otherwise the builders leave it out and a click does nothing.
+/// A developer button that adds money. It exists only with the developer switch on (the environment
+/// variable CASINO_DEV=1); otherwise the builders leave it out and a click does nothing.
 /// </summary>
 public class Test : Component
 {
     public const int Amount = 100000;
 
-#if DEBUG
-    private static bool? _enabled = true;
-#else
     private static bool? _enabled;
-#endif
 
     /// <summary>Whether developer tools are on.</summary>
     public static bool Enabled

@@ -137,8 +137,9 @@ public static class UpgradePanelBuilder
         card.id = id;
 
         var picture = UiBuild.Rect("Picture", rt.transform, UiBuild.MiddleLeft, new Vector2(16, 0), new Vector2(96, 96));
-        card.UpgradeImage = UiBuild.Image(picture, UiSkin.Circle(96, UiSkin.Grey, UiSkin.Gold, 4));
         card.UpgradeSprite = UiSkin.Circle(96, accent, UiSkin.Gold, 4);
+        // Boosts are never locked; staff and stations show their colour once they exist.
+        card.UpgradeImage = UiBuild.Image(picture, kind == UpgradeEnum.vip ? card.UpgradeSprite : UiSkin.Circle(96, UiSkin.Grey, UiSkin.Gold, 4));
         UiBuild.Label("Mark", picture.transform, mark, 46, UiSkin.Cream);
         if (kind != UpgradeEnum.vip)
         {

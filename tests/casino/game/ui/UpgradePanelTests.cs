@@ -87,6 +87,40 @@ public class UpgradePanelTests : HudTest
     }
 
     [Fact]
+    public void The_upgrade_button_the_u_key_and_the_close_button_open_and_close_the_panel()
+    {
+        var panel = BuildHud(Floor()).upgradePanel!;
+        Ui.ClickLabel("UPGRADE");
+        Assert.True(panel.IsOpen);
+        Ui.Click("HUD/UpgradePanel/Window/Close");
+        Assert.False(panel.IsOpen);
+        Ui.PressKey(KeyCode.U);
+        Assert.True(panel.IsOpen);
+        Ui.PressKey(KeyCode.U);
+        Assert.False(panel.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(false, "Stations", "EnOpen", "EnClosed")]
+    [InlineData(true, "设备", "CnOpen", "CnClosed")]
+    public void A_tab_opens_its_page_and_marks_itself_selected(bool cn, string stations, string open, string closed)
+    {
+        var panel = BuildHud(Floor(cn)).upgradePanel!;
+        panel.Open();
+        Host.Step();
+
+        Ui.ClickLabel(stations);
+
+        Assert.Equal(new[] { false, true, false }, panel.pages.Select(p => p.activeSelf));
+        var tabs = panel.tabs.Select(t => t.GetComponent<Image>()!.sprite).ToArray();
+        Assert.Equal(new[] { panel.tabs[1].CloseSprite, panel.tabs[1].OpenSprite, panel.tabs[1].CloseSprite }, tabs);
+        Assert.True(panel.tabs[1].transform.Find(open)!.gameObject.activeSelf);
+        Assert.True(panel.tabs[0].transform.Find(closed)!.gameObject.activeSelf);
+        Assert.False(panel.tabs[0].transform.Find(open)!.gameObject.activeSelf);
+        Assert.True(panel.stationCards[2].isActiveAndEnabled);
+    }
+
+    [Fact]
     public void A_staff_record_at_its_last_level_shows_max_with_the_last_row()
     {
         var panel = OpenPanel(Floor(), 0);
