@@ -226,13 +226,13 @@ public class OVSDKBase : Component
 
     public virtual void VibrateShort()
     {
-        if (!_isOpenVibrate) Utility.Debug.LogSDK("isOpenVibrate = " + _isOpenVibrate);
+        if (!_isOpenVibrate) Log.Info("isOpenVibrate = " + _isOpenVibrate);
         VibrateRequests++;
     }
 
     public virtual void VibrateLong()
     {
-        if (!_isOpenVibrate) Utility.Debug.LogSDK("isOpenVibrate = " + _isOpenVibrate);
+        if (!_isOpenVibrate) Log.Info("isOpenVibrate = " + _isOpenVibrate);
         VibrateRequests++;
     }
 
