@@ -1,10 +1,129 @@
+using System.Globalization;
+using Engine;
+
 namespace Casino;
 
 public static class Program
 {
+    private const string Usage = """
+        usage: Casino [options]
+          --screenshot FILE   write a PNG of the window to FILE after --frames frames, then exit
+          --frames N          frames to run before stopping (default 120 with --screenshot or --headless)
+          --data-dir DIR      keep stored preferences and files in DIR (also GAME_DATA_DIR)
+          --headless          run the loop without a window
+          --help              show this help
+        """;
+
+    internal sealed class Options
+    {
+        public string? Screenshot;
+        public int? Frames;
+        public string? DataDir;
+        public bool Headless;
+        public bool Help;
+    }
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("placeholder");
+        if (!TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Casino: {error}");
+            Console.Error.WriteLine("try --help");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
+        Log.ToConsole = true;
+        Application.productName = "Casino";
+        if (options.DataDir != null) Application.persistentDataPath = options.DataDir;
+
+        if (options.Headless) return RunHeadless(options.Frames ?? 120);
+
+        var host = new WindowHost
+        {
+            ScreenshotPath = options.Screenshot,
+            Frames = options.Frames ?? (options.Screenshot != null ? 120 : 0),
+        };
+        int code = host.Run(LoadFirstScene);
+        if (code == 0 && host.Frames > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{host.FramesDrawn} frames, {host.AverageFps:0.#} frames per second"));
+        return code;
+    }
+
+    private static void LoadFirstScene()
+    {
+        SceneManager.Register(0, DemoScene.Name, DemoScene.Build);
+        SceneManager.LoadScene(0);
+        FrameworkDemo.Install();
+    }
+
+    private static int RunHeadless(int frames)
+    {
+        var host = new HeadlessHost();
+        LoadFirstScene();
+        int lastSecond = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            int second = (int)Time.time;
+            if (second > lastSecond)
+            {
+                lastSecond = second;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{second} s of game time, frame {Time.frameCount}"));
+            }
+            if (Application.quitRequested) break;
+        }
+        host.Quit();
         return 0;
+    }
+
+    internal static bool TryParse(string[] args, out Options options, out string error)
+    {
+        options = new Options();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--screenshot" or "--data-dir" or "--frames":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = $"{a} needs a value";
+                        return false;
+                    }
+                    var value = args[++i];
+                    if (a == "--screenshot") options.Screenshot = value;
+                    else if (a == "--data-dir") options.DataDir = value;
+                    else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) options.Frames = n;
+                    else
+                    {
+                        error = $"--frames needs a positive whole number, not '{value}'";
+                        return false;
+                    }
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return false;
+            }
+        }
+        if (options.Headless && options.Screenshot != null)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless";
+            return false;
+        }
+        return true;
     }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 
-namespace Bench.Engine;
+namespace Bench.Physics;
 
 /// <summary>500 colliders wandering over a floor with 50 trigger volumes: one trigger step, time and bytes.</summary>
 public static class PhysicsBench

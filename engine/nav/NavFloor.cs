@@ -149,6 +149,27 @@ public static partial class NavFloor
         version++;
     }
 
+    /// <summary>
+    /// The walkable areas as triangles (obstacles not cut out): every area's points in order, at the floor's
+    /// height, and three indices per triangle, fanned from each area's first point (exact for convex areas).
+    /// </summary>
+    public static void Triangulate(List<Vector3> vertices, List<int> indices)
+    {
+        vertices.Clear();
+        indices.Clear();
+        foreach (var area in Areas)
+        {
+            int first = vertices.Count;
+            foreach (var p in area) vertices.Add(new Vector3(p.X, height, p.Y));
+            for (int i = 1; i + 1 < area.Length; i++)
+            {
+                indices.Add(first);
+                indices.Add(first + i);
+                indices.Add(first + i + 1);
+            }
+        }
+    }
+
     /// <summary>True when the point's x/z lies in a walkable cell of the built floor.</summary>
     public static bool IsWalkable(Vector3 point) => Walkable(CellX(point.X), CellZ(point.Z));
 

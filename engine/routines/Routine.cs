@@ -197,7 +197,7 @@ public static class Routines
                     r._current = null;
                     r._child = other;
                     other._parent ??= r;
-                    if (other._parent != r) { r._child = null; r._current = new WaitUntil(() => other._done); }
+                    if (other._parent != r) { r._child = null; r._current = WaitFor(other); }
                     return;
                 case YieldInstruction y:
                     r._current = y;
@@ -209,6 +209,9 @@ public static class Routines
             }
         }
     }
+
+    // Kept apart so the closure is only made when needed, not on every step.
+    private static WaitUntil WaitFor(Routine other) => new(() => other._done);
 
     private static Routine StartChild(Routine parent, IEnumerator nested)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Engine;
 
@@ -10,6 +11,12 @@ namespace Qe
 
         /// <summary>Seconds a popup takes to show.</summary>
         public const float TimeShowPopup = 0.3f;
+
+        /// <summary>The world point of the main camera's bottom-left viewport corner (zero without a camera).</summary>
+        public static Vector3 BottomLeft => Camera.main?.ViewportToWorldPoint(new Vector3(0, 0, 0)) ?? Vector3.Zero;
+
+        /// <summary>The world point of the main camera's top-right viewport corner (zero without a camera).</summary>
+        public static Vector3 UpRight => Camera.main?.ViewportToWorldPoint(new Vector3(1, 1, 0)) ?? Vector3.Zero;
 
         /// <summary>Logs every static string field whose value repeats an earlier one.</summary>
         public static void ValidateProperties()

@@ -153,3 +153,23 @@ public class EcryptionTests
         Assert.StartsWith("sha256Hmac exception: ", captured.ToString());
     }
 }
+
+public class UiUtilityTests
+{
+    [Fact]
+    public void Sizes_opacity_order_and_colours()
+    {
+        using var w = new FrameworkWorld();
+        var go = new SceneObject("Panel");
+        var rt = RectTransform.Of(go);
+        rt.sizeDelta = new System.Numerics.Vector2(200, 100);
+        Utility.UI.SetWidth(go, 320);
+        Utility.UI.SetHeight(go, 80);
+        Assert.Equal((320f, 80f), (Utility.UI.GetWidth(go), Utility.UI.GetHeight(go)));
+        Assert.Same(Utility.UI.SetAlpha(go, 0.25f), go.GetComponent<CanvasGroup>());
+        Assert.Equal(0.25f, go.GetComponent<CanvasGroup>()!.alpha);
+        Assert.Equal(7, Utility.UI.SetOrder(go, 7).sortingOrder);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), Utility.UI.NewColor(255, 0, 0));
+        Assert.Throws<InvalidOperationException>(() => Utility.UI.GetWidth(new SceneObject("Plain")));
+    }
+}

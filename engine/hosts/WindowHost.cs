@@ -1,0 +1,194 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the loop in a native window: reads input into <see cref="Input"/>, steps the world with the real
+/// frame time, draws the cameras and labels, then the screen-space hook (UI canvases). The close button or
+/// <see cref="Application.Quit"/> sends the quit callbacks and ends the run. Creating one resets the world.
+/// </summary>
+public sealed class WindowHost
+{
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+
+    private readonly int _width, _height;
+    private bool _focused = true, _minimised;
+    private int _appliedFrameRate = int.MinValue;
+
+    public WindowHost(int width = 1280, int height = 720)
+    {
+        Runtime.Reset();
+        _width = width;
+        _height = height;
+        Screen.width = width;
+        Screen.height = height;
+    }
+
+    /// <summary>Stop after this many frames (0: run until closed).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>When set, the last frame is written to this PNG file before stopping.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Frames drawn so far, and their average rate over the run.</summary>
+    public int FramesDrawn { get; private set; }
+    public double AverageFps { get; private set; }
+
+    /// <summary>Opens the window and runs until closed; 0 on a clean exit, 1 when no window could be opened.</summary>
+    public int Run(Action? beforeFirstFrame = null)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Open()) return 1;
+        int code = 0;
+        try
+        {
+            SceneRenderer.LoadFont();
+            AudioDevice.TryOpenRaylib();
+            beforeFirstFrame?.Invoke();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (true)
+            {
+                if (Raylib.WindowShouldClose() || Application.quitRequested) break;
+                ApplyFrameRate();
+                ReadWindowState();
+                ReadInput();
+                Runtime.Step(Raylib.GetFrameTime());
+                AudioDevice.Current.Update();
+                if (Application.quitRequested) break;
+                bool last = Frames > 0 && FramesDrawn + 1 >= Frames;
+                Raylib.BeginDrawing();
+                SceneRenderer.Draw();
+                RenderHooks.RaiseDrawScreen();
+                if (last && ScreenshotPath != null && !SaveScreenshot(ScreenshotPath)) code = 1;
+                Raylib.EndDrawing();
+                FramesDrawn++;
+                if (last) break;
+            }
+            AverageFps = FramesDrawn / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
+            Runtime.SendQuit();
+        }
+        finally
+        {
+            SceneRenderer.UnloadFont();
+            AudioDevice.Current.Close();
+            AudioDevice.Current = new SilentAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return code;
+    }
+
+    private bool Open()
+    {
+        // raylib crashes the process when it finds no display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("no display to open the window on (DISPLAY is not set); try xvfb-run, or --headless");
+            return false;
+        }
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_width, _height, Application.productName);
+        if (!Raylib.IsWindowReady())
+        {
+            // No multisampled visual on this display: try a plain one.
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(_width, _height, Application.productName);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("could not open a window (is a display available?)");
+            return false;
+        }
+        // Escape belongs to the game, not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Screen.width = Raylib.GetScreenWidth();
+        Screen.height = Raylib.GetScreenHeight();
+        return true;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int want = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        if (want == _appliedFrameRate) return;
+        _appliedFrameRate = want;
+        Raylib.SetTargetFPS(want);
+    }
+
+    private void ReadWindowState()
+    {
+        Screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Runtime.SendFocus(focused);
+        }
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            Runtime.SendPause(minimised);
+        }
+    }
+
+    private static void ReadInput()
+    {
+        var m = Raylib.GetMousePosition();
+        Input.SetMousePosition(new Vector2(m.X, Screen.height - m.Y));
+        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) Input.AddScroll(wheel);
+        foreach (var (key, rl) in Keys) Input.SetKey(key, Raylib.IsKeyDown(rl));
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 0x10000) { Input.AddText((char)cp); continue; }
+            cp -= 0x10000;
+            Input.AddText((char)(0xD800 + (cp >> 10)));
+            Input.AddText((char)(0xDC00 + (cp & 0x3FF)));
+        }
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Flush what is batched so the read sees the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok) Log.Error($"could not write the screenshot {full}");
+            else Log.Info($"screenshot written to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Enter, KeyboardKey.Enter),
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab),
+            (KeyCode.Left, KeyboardKey.Left), (KeyCode.Right, KeyboardKey.Right),
+            (KeyCode.Up, KeyboardKey.Up), (KeyCode.Down, KeyboardKey.Down),
+        };
+        for (int i = 0; i < 26; i++) map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}

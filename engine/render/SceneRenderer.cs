@@ -1,0 +1,213 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine;
+
+/// <summary>
+/// Draws the world in the window: every camera by depth, the solid shapes, then the labels of the main camera.
+/// Shapes are pre-transformed and lit on the CPU and fed to rlgl's batch with no state change between them, so
+/// the whole 3D pass goes out in as few draw calls as the batch buffer allows.
+/// </summary>
+internal static class SceneRenderer
+{
+    private static readonly List<Camera> Cameras = new(4);
+    private static LabelDraw[] _labels = new LabelDraw[64];
+    private static Font _font;
+    private static bool _ownFont;
+    private const float LabelSpacingEm = 0.04f;
+
+    private struct LabelDraw
+    {
+        public WorldLabel Label;
+        public Vector2 Centre; // pixels from the top-left
+        public float Depth, Pixels;
+    }
+
+    /// <summary>Loads the label font: DejaVu Sans Bold when installed, else raylib's built-in font.</summary>
+    public static void LoadFont()
+    {
+        _font = Raylib.GetFontDefault();
+        _ownFont = false;
+        var path = FindFont("DejaVuSans-Bold.ttf") ?? FindFont("DejaVuSans.ttf");
+        if (path == null) return;
+        // Latin-1 plus the euro sign: what labels of prices and names need.
+        var codepoints = new int[225];
+        for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
+        codepoints[224] = 0x20AC;
+        var font = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font)) return;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _font = font;
+        _ownFont = true;
+    }
+
+    public static void UnloadFont()
+    {
+        if (_ownFont) Raylib.UnloadFont(_font);
+        _ownFont = false;
+    }
+
+    private static string? FindFont(string file)
+    {
+        foreach (var root in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })
+        {
+            if (!Directory.Exists(root)) continue;
+            try
+            {
+                foreach (var f in Directory.EnumerateFiles(root, file, SearchOption.AllDirectories)) return f;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    internal static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>Clears with the main camera's background and draws the 3D pass and the labels.</summary>
+    public static void Draw()
+    {
+        var main = Camera.main;
+        Raylib.ClearBackground(main != null ? ToRl(main.backgroundColor) : RlColor.Black);
+        SortCameras();
+        for (int i = 0; i < Cameras.Count; i++) Draw3D(Cameras[i]);
+        if (main != null) DrawLabels(main);
+    }
+
+    private static void SortCameras()
+    {
+        Cameras.Clear();
+        var all = Camera.Enabled;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c._destroyed || !c.isActiveAndEnabled) continue;
+            // Insertion keeps equal depths in enable order.
+            int at = Cameras.Count;
+            while (at > 0 && Cameras[at - 1].depth > c.depth) at--;
+            Cameras.Insert(at, c);
+        }
+    }
+
+    private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static void Draw3D(Camera cam)
+    {
+        var t = cam.transform;
+        var eye = t.position;
+        var forward = t.forward;
+        var up = t.up;
+        var view = new Camera3D
+        {
+            Position = Flip(eye),
+            Target = Flip(eye + forward),
+            Up = Flip(up),
+            FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
+            Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(view);
+        // Our own clip planes in place of raylib's defaults.
+        double near = Math.Max(1e-4, cam.nearClipPlane), far = Math.Max(near * 2, cam.farClipPlane);
+        double aspect = cam.aspect;
+        var projection = cam.orthographic
+            ? Raymath.MatrixOrtho(-cam.orthographicSize * aspect, cam.orthographicSize * aspect,
+                -cam.orthographicSize, cam.orthographicSize, near, far)
+            : Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, aspect, near, far);
+        Rlgl.SetMatrixProjection(projection);
+        // Winding does not matter to closed shapes drawn with the depth test; the z flip mirrors it anyway.
+        Rlgl.DisableBackfaceCulling();
+        DrawShapes();
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawShapes()
+    {
+        var list = ShapeRenderer.Enabled;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r._destroyed) { ShapeRenderer.Unlist(r); i--; continue; }
+            r.Refresh();
+            Emit(r._vertices, r._colors);
+        }
+    }
+
+    private static void Emit(Vector3[] vertices, uint[] colors)
+    {
+        int n = vertices.Length;
+        if (n == 0) return;
+        Rlgl.CheckRenderBatchLimit(n);
+        Rlgl.Begin(DrawMode.Triangles);
+        uint last = ~colors[0];
+        for (int i = 0; i < n; i++)
+        {
+            uint c = colors[i];
+            if (c != last)
+            {
+                Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                last = c;
+            }
+            var p = vertices[i];
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+    }
+
+    // ----- labels -----
+
+    private static void DrawLabels(Camera cam)
+    {
+        var list = WorldLabel.Enabled;
+        if (_labels.Length < list.Count) _labels = new LabelDraw[Math.Max(list.Count, _labels.Length * 2)];
+        int count = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var l = list[i];
+            if (l._destroyed) { WorldLabel.Unlist(l); i--; continue; }
+            if (string.IsNullOrEmpty(l.text)) continue;
+            var s = cam.WorldToScreenPoint(l.anchor);
+            if (s.Z < cam.nearClipPlane || s.Z > cam.farClipPlane) continue;
+            float px = l.PixelHeight(cam, s.Z);
+            if (px < 4f) continue;
+            // Far labels first, so near ones draw over them; insertion keeps it cheap for a nearly sorted list.
+            int at = count++;
+            while (at > 0 && _labels[at - 1].Depth < s.Z) { _labels[at] = _labels[at - 1]; at--; }
+            _labels[at] = new LabelDraw { Label = l, Centre = new Vector2(s.X, Screen.height - s.Y), Depth = s.Z, Pixels = px };
+        }
+        for (int i = 0; i < count; i++)
+        {
+            DrawLabel(in _labels[i]);
+            _labels[i].Label = null!;
+        }
+    }
+
+    private static unsafe void DrawLabel(in LabelDraw d)
+    {
+        var l = d.Label;
+        float px = d.Pixels, spacing = px * LabelSpacingEm;
+        fixed (byte* bytes = l.Utf8())
+        {
+            var text = (sbyte*)bytes;
+            var extent = Raylib.MeasureTextEx(_font, text, px, spacing);
+            var origin = d.Centre - extent * 0.5f;
+            if (l.backgroundColor.a > 0f)
+            {
+                float pad = px * 0.3f;
+                var rect = new Rectangle(origin.X - pad, origin.Y - pad * 0.5f, extent.X + pad * 2f, extent.Y + pad);
+                Raylib.DrawRectangleRounded(rect, 0.5f, 8, ToRl(l.backgroundColor));
+            }
+            if (l.outlineColor.a > 0f)
+            {
+                float o = MathF.Max(1f, MathF.Round(px / 16f));
+                var oc = ToRl(l.outlineColor);
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                        if (dx != 0 || dy != 0)
+                            Raylib.DrawTextEx(_font, text, origin + new Vector2(dx * o, dy * o), px, spacing, oc);
+            }
+            Raylib.DrawTextEx(_font, text, origin, px, spacing, ToRl(l.color));
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// A text drawn at its object's position (plus a world-space <see cref="offset"/>), always facing the viewer:
+/// it is projected by the main camera and drawn flat on the screen, outlined (and optionally on a backing) so
+/// it reads on any floor. <see cref="size"/> is the text height in world units, or in pixels with
+/// <see cref="sizeInPixels"/>.
+/// </summary>
+public sealed class WorldLabel : Component
+{
+    internal static readonly List<WorldLabel> Enabled = new(64);
+    internal int _slot = -1;
+
+    public string text = "";
+    public Color color = Color.white;
+    public float size = 0.5f;
+    public bool sizeInPixels;
+    public Vector3 offset;
+    public Color outlineColor = new(0.05f, 0.03f, 0.03f, 0.9f);
+    /// <summary>A rounded panel behind the text; fully transparent (the default) draws none.</summary>
+    public Color backgroundColor = Color.clear;
+
+    // Null-terminated UTF-8 of the text, re-encoded only when the text changes.
+    private byte[] _utf8 = { 0 };
+    private string? _encoded;
+
+    protected internal override void OnEnable()
+    {
+        if (_slot >= 0) return;
+        _slot = Enabled.Count;
+        Enabled.Add(this);
+    }
+
+    protected internal override void OnDisable() => Unlist(this);
+
+    internal static void Unlist(WorldLabel l)
+    {
+        int slot = l._slot;
+        if (slot < 0) return;
+        int last = Enabled.Count - 1;
+        var moved = Enabled[last];
+        Enabled[slot] = moved;
+        moved._slot = slot;
+        Enabled.RemoveAt(last);
+        l._slot = -1;
+    }
+
+    public Vector3 anchor => transform.position + offset;
+
+    /// <summary>The text height in pixels at distance <paramref name="depth"/> from the camera.</summary>
+    public float PixelHeight(Camera camera, float depth)
+    {
+        if (sizeInPixels) return size;
+        float viewHeight = camera.orthographic
+            ? camera.orthographicSize * 2f
+            : 2f * MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad) * MathF.Max(depth, 1e-6f);
+        return size * Screen.height / viewHeight;
+    }
+
+    internal byte[] Utf8()
+    {
+        var t = text ?? "";
+        if (!ReferenceEquals(t, _encoded))
+        {
+            int n = Encoding.UTF8.GetByteCount(t);
+            if (_utf8.Length < n + 1) _utf8 = new byte[n + 1];
+            Encoding.UTF8.GetBytes(t, _utf8);
+            _utf8[n] = 0;
+            _encoded = t;
+        }
+        return _utf8;
+    }
+}

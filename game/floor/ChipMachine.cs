@@ -1,0 +1,220 @@
+using System.Collections;
+using System.Collections.Generic;
+using System.Text;
+using Engine;
+
+/// <summary>A slot machine or card table: seats a customer, takes the items it demands, then moves its notes onto the cash pile.</summary>
+public class ChipMachine : SlotBase
+{
+    /// <summary><c>Card</c> for a card table; any other kind is a slot machine.</summary>
+    public IngredientType type;
+    /// <summary>Where taken items fly.</summary>
+    public Transform? point;
+    /// <summary>The customer's seat: where it walks and which way it faces.</summary>
+    public Transform? playPoint;
+    public MoneyPlace? moneyPlace;
+    public MachineAnimation? chipMachineAnimation;
+    public AudioClip? leaveSound;
+    public float timeRate = 0.1f;
+    public float timeCount;
+    /// <summary>The seated customer's remaining demand.</summary>
+    public List<MachineResource.IngredientData> ingredientDatas = new();
+    /// <summary>The pile's cap in notes, with its boost.</summary>
+    public SecuredDouble maxMoney;
+    public List<Character> characters = new();
+    public Text? ingredientInfo;
+    public SecuredDouble moneyValue;
+    public List<Character> collisionCharacters = new();
+
+    // Reused per tick: the demand is walked over a copy because served entries leave the list.
+    private readonly List<MachineResource.IngredientData> _demand = new();
+    // What the label shows, so the text is rebuilt only when the demand changes.
+    private readonly List<(IngredientType Type, int Count)> _shown = new();
+    private readonly StringBuilder _text = new();
+
+    public bool IsDone => ingredientDatas.Count == 0;
+    public bool IsUpperLimit => new SecuredDouble(moneyPlace?.sortSlot?.ObjectCount ?? 0) < maxMoney;
+    public bool HasCharacter => characters.Count > 0;
+    public SecuredDouble MaxMoney { get => maxMoney; set => maxMoney = value; }
+    public SecuredDouble MoneyValue => moneyValue;
+    public List<MachineResource.IngredientData> IngredientDatas => ingredientDatas;
+
+    private MachineResource.LevelData? Row
+    {
+        get
+        {
+            if (slotView?.SlotResource is not MachineResource res) return null;
+            int i = slotView.slotData.level - 1;
+            return i >= 0 && i < res.levelDatas.Count ? res.levelDatas[i] : null;
+        }
+    }
+
+    public void AddCharacter(Character character)
+    {
+        characters.Add(character);
+        GetIngredient();
+    }
+
+    public void GetIngredient()
+    {
+        ingredientDatas = new List<MachineResource.IngredientData>();
+        var row = Row;
+        if (row == null) return;
+        foreach (var d in row.ingredientDatas) ingredientDatas.Add(d.Clone());
+        float boost = 0f;
+        var game = Game.Instance;
+        var ads = AdConfigResource.Instance;
+        if (game != null && ads != null)
+        {
+            if (type == IngredientType.Card)
+            {
+                if (game.AdCardMaxLevel != 0) boost = ads.AdCardMaxLevelDatas[game.AdCardMaxLevel].additionValue;
+            }
+            else if (game.AdChipMaxLevel != 0) boost = ads.AdChipMaxLevelDatas[game.AdChipMaxLevel].additionValue;
+        }
+        maxMoney = row.maxMoney + boost;
+    }
+
+    protected override void Update()
+    {
+        UpdateText();
+        OnTriggers();
+    }
+
+    public virtual void OnTriggers()
+    {
+        timeCount += Time.deltaTime;
+        if (!ExtensionMethods.Reached(timeCount, timeRate)) return;
+        for (int i = 0; i < collisionCharacters.Count; i++)
+        {
+            var c = collisionCharacters[i];
+            if (IsAlive(c) && c.sortSlot != null) Get(c.sortSlot);
+        }
+        timeCount = 0f;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var c = other.GetComponent<Character>();
+        if (c != null && !collisionCharacters.Contains(c)) collisionCharacters.Add(c);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var c = other.GetComponent<Character>();
+        if (c != null) collisionCharacters.Remove(c);
+    }
+
+    /// <summary>Takes at most one item per demand entry from the stack.</summary>
+    public void Get(SortSlot ss)
+    {
+        _demand.Clear();
+        _demand.AddRange(ingredientDatas);
+        for (int i = 0; i < _demand.Count; i++)
+        {
+            var entry = _demand[i];
+            if (entry.count == 0) continue;
+            var so = ss.EndObjectOfType(entry.ingredientType);
+            if (so == null) continue;
+            ss.RemoveObject(so);
+            if (point != null) so.MoveToWorldPosition(point, 0.3f);
+            Destroy(so.gameObject, 0.3f);
+            entry.count--;
+            if (ss.transform.parent?.parent?.gameObject.name == "Player" && SoundController.SkaneEnable)
+                OrvaneSDK.OV.SDK.VibrateShort();
+            if (entry.count == 0) ingredientDatas.Remove(entry);
+            SoundManager.Instance?.PlayMachineGet(transform.position);
+        }
+        _demand.Clear();
+    }
+
+    public static string GetIcon(IngredientType ingredientType) => ingredientType switch
+    {
+        IngredientType.Chip => "<sprite=\"ChipLogo\" index=0>",
+        IngredientType.Card => "<sprite=\"CardLogo\" index=0>",
+        _ => "",
+    };
+
+    public void UpdateText()
+    {
+        if (ingredientInfo == null) return;
+        bool any = ingredientDatas.Count > 0;
+        if (ingredientInfo.gameObject.activeSelf != any) ingredientInfo.gameObject.SetActive(any);
+        if (SameAsShown()) return;
+        _shown.Clear();
+        _text.Clear();
+        foreach (var d in ingredientDatas)
+        {
+            _shown.Add((d.ingredientType, d.count));
+            _text.Append(GetIcon(d.ingredientType)).Append("  ").Append(d.count).Append("  ");
+        }
+        ingredientInfo.text = _text.ToString();
+    }
+
+    private bool SameAsShown()
+    {
+        if (_shown.Count != ingredientDatas.Count) return false;
+        for (int i = 0; i < _shown.Count; i++)
+            if (_shown[i].Type != ingredientDatas[i].ingredientType || _shown[i].Count != ingredientDatas[i].count) return false;
+        return true;
+    }
+
+    /// <summary>The customer stands up and pays: its notes, each an equal share of the bonus, go onto the pile after 1 s.</summary>
+    public void RemoveCharacter(Character character)
+    {
+        characters.Remove(character);
+        var stack = character.sortSlot;
+        int notes = stack != null ? CountNotes(stack) : 0;
+        var row = Row;
+        if (notes > 0 && row != null) moneyValue = row.bonus / notes;
+        for (int i = 0; i < notes; i++) StartCoroutine(Payout(stack!));
+        chipMachineAnimation?.Trigger();
+        SoundController.Instance?.PlaySFXClip(leaveSound, 1f);
+    }
+
+    // Only notes are paid out: anything else in a customer's stack is not money.
+    private static int CountNotes(SortSlot stack)
+    {
+        int n = 0;
+        foreach (var m in stack.sortManagers)
+            foreach (var so in m.sortObjects)
+                if (so.GetComponent<MoneyValue>() != null) n++;
+        return n;
+    }
+
+    private static SortObject? TopNote(SortSlot stack)
+    {
+        SortObject? best = null;
+        float bestHeight = float.NegativeInfinity;
+        foreach (var m in stack.sortManagers)
+        {
+            float h = 0f;
+            foreach (var so in m.sortObjects)
+            {
+                if (h > bestHeight && so.GetComponent<MoneyValue>() != null) { best = so; bestHeight = h; }
+                h += so.height;
+            }
+        }
+        return best;
+    }
+
+    private IEnumerator Payout(SortSlot stack)
+    {
+        yield return new WaitForSeconds(1f);
+        var next = new WaitForSeconds(0.2f);
+        while (true)
+        {
+            var note = IsAlive(stack) ? TopNote(stack) : null;
+            if (note == null)
+            {
+                EventDispatcher.Instance.Dispatch(EventKey.MachineIncome, null);
+                yield break;
+            }
+            note.GetComponent<MoneyValue>()!.value = moneyValue;
+            stack.RemoveObject(note);
+            moneyPlace?.sortSlot?.AddObject(note);
+            SoundManager.Instance?.PlayGetMoneySound(transform.position);
+            yield return next;
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>How a figure walks, on the navigation agent of its object.</summary>
+public abstract class Mover : Component
+{
+    /// <summary>The last steering direction; pads and trash points treat the figure as standing exactly when it is zero.</summary>
+    public Vector3 moveDirection;
+    public NavMeshAgent? agent;
+    public Character? character;
+    public CharacterAnimation? characterAnimation;
+
+    public abstract void OnUpdate();
+
+    public virtual bool IsMoving => agent != null && !agent.isStopped;
+
+    protected override void Awake()
+    {
+        agent = GetComponent<NavMeshAgent>();
+        character = GetComponent<Character>();
+        if (characterAnimation == null) characterAnimation = GetComponent<CharacterAnimation>();
+    }
+
+    protected bool AgentReady => agent != null && agent.enabled && agent.isOnNavMesh;
+
+    /// <summary>Walks to a point at the agent's own speed; the speed argument is not used.</summary>
+    public virtual void MoveTo(Vector3 position, float speed)
+    {
+        if (!AgentReady) return;
+        agent!.isStopped = false;
+        agent.SetDestination(position);
+    }
+
+    public virtual void Rotation()
+    {
+        if (!AgentReady) return;
+        var a = agent!;
+        if (!a.isStopped && a.remainingDistance >= 0.1f)
+        {
+            moveDirection = a.steeringTarget - transform.position;
+            if (!moveDirection.IsZero())
+                characterAnimation?.RotationBody(new Vector3(moveDirection.X, 0f, moveDirection.Z));
+            return;
+        }
+        // Standing: face along the circle around the world origin.
+        var p = transform.position;
+        var target = Vector3.Cross(p, VectorMath.Down).Normalized();
+        float t = Mathf.Clamp01(5f * Time.deltaTime);
+        var forward = transform.forward;
+        var eased = forward + (target - forward) * t;
+        if (!eased.IsZero()) transform.forward = eased;
+    }
+
+    public void SetSpeed(float speed)
+    {
+        if (agent != null) agent.speed = speed;
+    }
+
+    public float GetSpeed => agent != null ? agent.speed : 0f;
+    public float GetInitSpeed => 2.5f;
+
+    public Vector3 MoveDirection
+    {
+        get => moveDirection;
+        set => moveDirection = value;
+    }
+}

@@ -1,0 +1,32 @@
+using Engine;
+
+/// <summary>A floating text that rises, fades and removes itself.</summary>
+public class TextEffect : Component
+{
+    public Text? text;
+    /// <summary>Backdrop or icon that fades with the text.</summary>
+    public Image? spriteRenderer;
+    /// <summary>Rise in world units.</summary>
+    public float height = 1f;
+    /// <summary>Seconds of the rise and of each fade.</summary>
+    public float time = 1f;
+    /// <summary>Seconds before the fades start.</summary>
+    public float delay = 0.5f;
+
+    public void Initialize(string content)
+    {
+        if (text != null)
+        {
+            text.text = content;
+            Tween.Fade(text, 0f, time).SetDelay(delay);
+        }
+        Tween.Move(transform, transform.position + VectorMath.Up * height, time).SetEase(Ease.OutBack);
+        var self = gameObject;
+        if (spriteRenderer == null)
+        {
+            Destroy(self, delay + time);
+            return;
+        }
+        Tween.Fade(spriteRenderer, 0f, time).SetDelay(delay).OnComplete(() => Destroy(self));
+    }
+}
