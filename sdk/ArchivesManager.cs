@@ -28,8 +28,16 @@ public sealed class ArchivesManager
 
     private readonly List<Category> _categorys = new();
     private const string CacheKey = "ArchivesManager_cache";
+    private float _curTimer;
+    private readonly Action _onFrame, _send;
+    private readonly Action<bool> _onPause;
 
-    private ArchivesManager() { }
+    private ArchivesManager()
+    {
+        _onFrame = OnFrame;
+        _send = Send;
+        _onPause = paused => { if (paused) Send(); };
+    }
 
     /// <summary>Entries waiting for a send, in pool order (for tests and the developer panels).</summary>
     public IReadOnlyList<Category> Pending => _categorys;
@@ -38,6 +46,15 @@ public sealed class ArchivesManager
     public void Init()
     {
         Utility.Debug.LogSDK("ArchivesManager.Init");
+        // Removing first keeps one subscription however often the start-up runs.
+        FrameworkEvent.OnFrame -= _onFrame;
+        FrameworkEvent.OnAppPause -= _onPause;
+        FrameworkEvent.OnAppQuit -= _send;
+        SDKEvent.WeChatHide -= _send;
+        FrameworkEvent.OnFrame += _onFrame;
+        FrameworkEvent.OnAppPause += _onPause;
+        FrameworkEvent.OnAppQuit += _send;
+        SDKEvent.WeChatHide += _send;
         _categorys.Clear();
         var cache = PlayerPrefs.GetString(CacheKey, "");
         if (cache.Length == 0) return;
@@ -81,6 +98,13 @@ public sealed class ArchivesManager
         callback(OrvaneSDKGetArchivesStatue.FAIL, "archive download not available");
     }
 
+    private void OnFrame()
+    {
+        if (OVSDKManager.Instance.GetSDK() is not { } sdk || !sdk.IsArchive()) return;
+        _curTimer += Time.deltaTime;
+        if (_curTimer >= SDKConfig.ArchivesMaxTime) Send();
+    }
+
     private void Pool(KeyType kind, string key, object val)
     {
         int at = IndexOf(key);
@@ -98,6 +122,7 @@ public sealed class ArchivesManager
             Utility.Debug.LogSDK("ArchivesManager.Send.IsArchive = false");
             return;
         }
+        _curTimer = 0f;
         if (_categorys.Count == 0) return;
         Utility.Debug.LogSDK("ArchivesManager.Send: archive upload not available; " + _categorys.Count + " entries kept");
     }
@@ -115,5 +140,9 @@ public sealed class ArchivesManager
         PlayerPrefs.SetString(CacheKey, Json.Serialize(map));
     }
 
-    internal void ResetForTests() => _categorys.Clear();
+    internal void ResetForTests()
+    {
+        _categorys.Clear();
+        _curTimer = 0f;
+    }
 }

@@ -1,73 +1,64 @@
 using Engine;
+using OrvaneFramework;
 
 namespace OrvaneSDK;
 
-/// <summary>
-/// The framework services the SDK core calls, in one place: the loader object, delayed calls, the loading
-/// overlay, toasts and dialogs. Until the framework's alert and dialog services are in the build these are the
-/// smallest honest forms: delays run on the engine scheduler, the overlay and toasts are state and a log line.
-/// </summary>
+/// <summary>The framework services the SDK core calls, in one place: loader object, delays, overlay, toasts, dialogs.</summary>
 internal static class FrameworkLink
 {
     public const string LoaderName = "GameLoader";
 
-    private static IDisposable? _loadingTimeout;
+    private static AlertLoading? _loading;
 
     /// <summary>Whether the loading overlay is up (shown and not yet hidden or timed out).</summary>
-    public static bool LoadingShown { get; private set; }
+    public static bool LoadingShown => EngineObject.IsAlive(_loading) && _loading.gameObject.activeSelf;
 
-    /// <summary>Toasts shown, with their display time, oldest first (for tests and the developer panels).</summary>
+    /// <summary>Toasts the SDK showed, oldest first (for tests and the developer panels).</summary>
     public static readonly List<(string Text, float Seconds)> Toasts = new();
 
-    /// <summary>Makes the framework's loader object when the scene has none; true when it was made here.</summary>
-    /// <summary>Whether the design resolution is wider than high (landscape templates).</summary>
-    public static bool IsLandscape => Screen.width > Screen.height;
+    public static bool IsLandscape => FrameworkConfig.IsLandscape;
 
+    /// <summary>Makes the framework's loader object when the scene has none; true when it was made here.</summary>
     public static bool EnsureLoader()
     {
         if (EngineObject.IsAlive(SceneObject.Find(LoaderName))) return false;
-        var loader = new SceneObject(LoaderName);
-        EngineObject.DontDestroyOnLoad(loader);
+        new SceneObject(LoaderName).AddComponent<OrvaneFramework.GameLoader>();
         return true;
     }
 
-    /// <summary>Calls <paramref name="action"/> once after <paramref name="seconds"/> of scaled time; survives scene loads.</summary>
-    public static void Delay(float seconds, Action action, EngineObject owner) => Scheduler.After(seconds, action, owner);
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="seconds"/> of scaled time, on the persistent routine host.</summary>
+    public static void Delay(float seconds, Action action) => RoutineManager.Instance.Delay(seconds, action);
 
-    public static void ShowLoading(float timeout)
-    {
-        _loadingTimeout?.Dispose();
-        LoadingShown = true;
-        _loadingTimeout = Scheduler.After(timeout, HideLoading, null, realtime: true);
-    }
+    public static void ShowLoading(float timeout) => _loading = AlertManager.Instance.ShowLoading(timeout, "");
 
-    public static void HideLoading()
-    {
-        _loadingTimeout?.Dispose();
-        _loadingTimeout = null;
-        LoadingShown = false;
-    }
+    public static void HideLoading() => AlertManager.Instance.HideLoading();
 
     public static void Toast(string text, float seconds)
     {
         Toasts.Add((text, seconds));
-        Log.Info(text);
+        AlertManager.Instance.Show(text, seconds);
     }
 
     /// <summary>
-    /// Opens a dialog by template path and reports its result (1 for OK). The consent and real-name dialogs are
-    /// not in this build: the request is refused, never taken as consent.
+    /// Opens a dialog by template path and reports whether it closed with OK. A dialog whose template is not in
+    /// the build cannot give consent: it reports false.
     /// </summary>
-    public static void OpenDialog(string path, Action<int> closed)
+    public static void OpenDialog(string path, Action<bool> closed)
     {
-        Log.Error("Dialog not available, path:" + path);
-        closed(0);
+        Dialog? dialog;
+        try { dialog = DialogManager.Instance.Create(path, result => closed(result is UIResult.OK)); }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            closed(false);
+            return;
+        }
+        if (dialog == null) closed(false);
     }
 
     internal static void ResetForTests()
     {
-        _loadingTimeout = null;
-        LoadingShown = false;
+        _loading = null;
         Toasts.Clear();
     }
 }

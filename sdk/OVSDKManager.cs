@@ -158,7 +158,7 @@ public sealed partial class OVSDKManager
                 return;
             }
             sdk.ShowInters(null, "");
-        }, sdk);
+        });
     }
 
     public OVSDKBase? GetSDK() => EngineObject.IsAlive(_SDK) ? _SDK : null;
@@ -223,14 +223,14 @@ public sealed partial class OVSDKManager
     {
         FrameworkLink.OpenDialog(PanelPath(SDKConfig.PrivacyPanel, "SDKPrefabs/Privacy/PrivacyLSPanel", "SDKPrefabs/Privacy/PrivacyPPanel"), r =>
         {
-            if (r == 1) result(true);
+            if (r) result(true);
             else ShowPrivacyConfirm(result);
         });
     }
 
     public void ShowPrivacyConfirm(Action<bool> result)
         => FrameworkLink.OpenDialog(PanelPath(SDKConfig.PrivacyConfirmPanel, "SDKPrefabs/Privacy/PrivacyConfirmLSPanel", "SDKPrefabs/Privacy/PrivacyConfirmPPanel"),
-            r => result(r == 1));
+            r => result(r));
 
     public void ShowRealName(Action suc)
         => FrameworkLink.OpenDialog(PanelPath(SDKConfig.RealNamePanel, "SDKPrefabs/RealName/RealNameLSPanel", "SDKPrefabs/RealName/RealNamePPanel"), _ => suc());
