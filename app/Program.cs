@@ -60,6 +60,7 @@ public static class Program
         SceneManager.Register(0, DemoScene.Name, DemoScene.Build);
         SceneManager.LoadScene(0);
         FrameworkDemo.Install();
+        SdkDemo.Install();
     }
 
     private static int RunHeadless(int frames)
