@@ -63,6 +63,7 @@ public static class Program
         CasinoScene.Register();
         SceneManager.LoadScene(CasinoScene.BuildIndex);
         FrameworkDemo.Install();
+        SdkDemo.Install();
     }
 
     // A prepared save replaces the stored one before the scene loads; a text the game cannot read is refused here.
