@@ -94,6 +94,24 @@ public class GamePlayUITests : HudTest
     }
 
     [Fact]
+    public void A_free_rewarded_ad_from_the_offer_collects_everything()
+    {
+        var game = Floor();
+        var play = BuildHud(game).gamePlayUI!;
+        AddNotes(game, 3, 4, 25);
+        EventDispatcher.Instance.Dispatch(EventKey.MachineIncome, null);
+        Ui.Click("HUD/Cash");
+        bool free = OrvaneSDK.SDKConfig.IsFreeReward;
+        OrvaneSDK.SDKConfig.IsFreeReward = true;
+        try { Ui.Click("HUD/CollectOffer/Window/AdButton"); }
+        finally { OrvaneSDK.SDKConfig.IsFreeReward = free; }
+
+        Assert.False(play.AdObj!.activeSelf);
+        Assert.True(Host.RunUntil(() => !play.IsCollecting, 60));
+        Assert.Equal(100, game.gameData.money.Value);
+    }
+
+    [Fact]
     public void Collect_all_ends_quietly_when_the_back_action_reloads_the_scene()
     {
         SceneManager.Register(0, "HudTest", () => { });

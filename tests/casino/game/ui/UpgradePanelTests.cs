@@ -152,6 +152,23 @@ public class UpgradePanelTests : HudTest
     }
 
     [Fact]
+    public void A_free_rewarded_ad_through_the_card_button_raises_the_boost()
+    {
+        var game = Floor(speedBoost: 1);
+        var panel = BuildHud(game).upgradePanel!;
+        panel.Open();
+        Host.Step();
+        Ui.ClickLabel("Boosts");
+        bool free = OrvaneSDK.SDKConfig.IsFreeReward;
+        OrvaneSDK.SDKConfig.IsFreeReward = true;
+        try { Ui.Click(panel.boostCards[0].adBtnEN!.gameObject); }
+        finally { OrvaneSDK.SDKConfig.IsFreeReward = free; }
+
+        Assert.Equal(2, game.AdBotSpeedLevel);
+        Assert.Equal("LV.3", panel.boostCards[0].LvText!.text);
+    }
+
+    [Fact]
     public void The_ad_on_an_unbuilt_station_builds_it_and_the_card_unlocks()
     {
         var game = Floor();
