@@ -161,7 +161,7 @@ public class RapidUpgrade : Component
                 }
                 break;
             case UpgradeEnum.vip:
-                if ((uint)id > 3) break;
+                if ((uint)id > 3 || game.AdMax <= 0) break;
                 int lv = BoostLevels.Get(game, id);
                 BoostLevels.Set(game, id, lv + 1 < game.AdMax ? lv + 1 : game.AdMax - 1);
                 if (id <= 1) AdBotUpgrade();
