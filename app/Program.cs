@@ -61,9 +61,9 @@ public static class Program
     private static void LoadFirstScene()
     {
         CasinoScene.Register();
+        SdkDemo.Install();
         SceneManager.LoadScene(CasinoScene.BuildIndex);
         FrameworkDemo.Install();
-        SdkDemo.Install();
     }
 
     // A prepared save replaces the stored one before the scene loads; a text the game cannot read is refused here.

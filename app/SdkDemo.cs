@@ -5,8 +5,8 @@ using OrvaneSDK.Simulated;
 namespace Casino;
 
 /// <summary>
-/// Starts the SDK on the simulated Android side (ISBN notice, then the banner) and asks for a rewarded advert
-/// on R, as the HUD's boost button will. ORVANE_SIM_ADS=fail|silent|twice changes how adverts answer;
+/// Puts the simulated Android side behind the bridge (the scene's SDK hook then starts the SDK: ISBN notice, then
+/// the banner) and asks for a rewarded advert on R, as the HUD's boost button will. ORVANE_SIM_ADS=fail|silent|twice changes how adverts answer;
 /// SDK_DEMO=reward asks for one 4 s after start, for screenshots.
 /// </summary>
 internal sealed class SdkDemo : Component
@@ -16,7 +16,6 @@ internal sealed class SdkDemo : Component
     public static void Install()
     {
         AndroidBridge.Plugin ??= new SimulatedAndroidPlugin(SimulatedAndroidPlugin.ModeFrom(Environment.GetCommandLineArgs()));
-        InitOV.Create();
         var demo = new SceneObject("SdkDemo").AddComponent<SdkDemo>();
         DontDestroyOnLoad(demo.gameObject);
     }

@@ -1,7 +1,7 @@
 namespace OrvaneSDK;
 
 /// <summary>The SDK's front door: starts the SDK and hands out its single services.</summary>
-public static class OV
+public static partial class OV
 {
     /// <summary>Runs the SDK's start-up chain (once per process).</summary>
     public static void Init() => OVSDKManager.Instance.Init();

@@ -69,6 +69,7 @@ public static partial class CasinoScene
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
         gameManager.managers.Add(manager);
+        InitOV.Create();
     }
 
     private static bool ProjectToScreen(Vector3 world, out Vector2 screen, out float pixelsPerUnit)

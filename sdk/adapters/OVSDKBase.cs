@@ -8,7 +8,7 @@ namespace OrvaneSDK;
 /// services sit. The base gives the defaults (mostly a log line), keeps the login data with the online
 /// configuration, the device id and the ad callbacks, and builds the common request header.
 /// </summary>
-public class OVSDKBase : Component
+public partial class OVSDKBase : Component
 {
     public const string HostName = "OrvaneSDK";
     private const string UuidKey = "orvane_sdk_openid_uuid";
