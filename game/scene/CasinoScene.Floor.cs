@@ -70,6 +70,9 @@ public static partial class CasinoScene
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
         gameManager.managers.Add(manager);
         InitOV.Create();
+
+        var hudCanvas = UiBuild.Canvas("HudCanvas");
+        HudBuilder.Build(hudCanvas.transform, GameResource.Instance.gameDataBase);
     }
 
     private static bool ProjectToScreen(Vector3 world, out Vector2 screen, out float pixelsPerUnit)
