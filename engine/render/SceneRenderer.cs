@@ -222,8 +222,10 @@ internal static class SceneRenderer
     {
         var l = d.Label;
         Fonts.Init();
-        Fonts.Flush();
         var text = l.text;
+        // Cheap once the glyphs are in (a set look-up each); texts set before the fonts started are caught here.
+        Fonts.Require(text);
+        Fonts.Flush();
         var measure = Fonts.Measurer;
         float px = d.Pixels, width = 0f;
         for (int i = 0; i < text.Length; i++) width += measure.Advance(CodepointAt(text, ref i), px);

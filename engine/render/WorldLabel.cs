@@ -61,7 +61,6 @@ public sealed class WorldLabel : Component, ISlotted
             wide = false;
             foreach (char c in t)
                 if (c > 0xFF && c != '\u20AC') { wide = true; break; }
-            if (wide) Fonts.Require(t);
         }
         return _utf8;
     }
