@@ -36,8 +36,8 @@ public class TableView : Component
     private List<int> disAppearIndexes = new();
     private Action<Vector2>? _onScroll;
 
-    private static readonly IComparer<(int Index, RectTransform Cell)> ByIndex =
-        Comparer<(int Index, RectTransform Cell)>.Create((a, b) => a.Index.CompareTo(b.Index));
+    // A cached comparison: sorting through an IComparer would make a delegate on every sort.
+    private static readonly Comparison<(int Index, RectTransform Cell)> ByIndex = (a, b) => a.Index.CompareTo(b.Index);
 
     private float CellHeight => cellTemplate!.rect.height;
     private int RowCount => lineCount <= 0 ? 0 : (cellCount + lineCount - 1) / lineCount;
