@@ -170,18 +170,18 @@ public sealed class ConfigReader
         var type = field.FieldType;
         if (type.IsEnum)
         {
-            if (int.TryParse(cell, NumberStyles.Integer, CultureInfo.CurrentCulture, out int number)) return Enum.ToObject(type, number);
+            if (int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number)) return Enum.ToObject(type, number);
             foreach (var name in Enum.GetNames(type))
                 if (name == cell) return Enum.Parse(type, name);
             throw new FormatException($"\"{cell}\" is not a member of {type.Name}");
         }
-        return System.Convert.ChangeType(cell, type, CultureInfo.CurrentCulture);
+        return System.Convert.ChangeType(cell, type, CultureInfo.InvariantCulture);
     }
 
     private static object? ParseValue(Type type, string value)
     {
-        if (type == typeof(int)) return int.TryParse(value, NumberStyles.Integer, CultureInfo.CurrentCulture, out var i) ? i : 0;
-        if (type == typeof(float)) return float.TryParse(value, NumberStyles.Float, CultureInfo.CurrentCulture, out var f) ? f : 0f;
+        if (type == typeof(int)) return int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
+        if (type == typeof(float)) return float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f;
         if (type == typeof(bool)) return bool.TryParse(value, out var b) && b;
         if (type == typeof(string)) return value;
         return type.IsValueType ? Activator.CreateInstance(type) : null;

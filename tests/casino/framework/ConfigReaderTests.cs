@@ -73,6 +73,35 @@ public sealed class ConfigReaderTests : IDisposable
     }
 
     [Fact]
+    public void Numbers_read_the_same_whatever_the_machine_culture()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        // A decimal-comma culture, built by hand since the tests may run without culture data.
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.NumberGroupSeparator = ".";
+        System.Globalization.CultureInfo.CurrentCulture = comma;
+        try
+        {
+            Assert.Equal(2.5f, _reader.ParseConfig<Row>("id,weight\nt\nd\n1,2.5").Single().weight);
+            Assert.Equal(0.25, _reader.ParseByAttribute<Weighted>("w\nt\nd\n0.25").Single().w);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
+    }
+
+    public sealed class Weighted
+    {
+        [CsvField("w")] public double w;
+    }
+
+    [Fact]
+    public void ParseToList_fails_on_repeated_titles_only_once_a_row_fills_both()
+    {
+        Assert.Single(_reader.ParseToList("a,a\nt\nd\n1"));
+        Assert.Throws<ArgumentException>(() => _reader.ParseToList("a,a\nt\nd\n1\n2,3"));
+    }
+
+    [Fact]
     public void Carriage_return_line_ends_parse_the_same_through_all_three_parsers()
     {
         const string lf = "id,kind,name\nt\nd\n1,Chip,a\n2,2,b\n";
