@@ -246,14 +246,13 @@ public sealed class SpriteTests : IDisposable
     }
 }
 
-public sealed class FrameworkCameraTests : IDisposable
+public sealed class FrameworkCameraTests
 {
-    private readonly FrameworkWorld _w = new();
-    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void The_ui_camera_is_orthographic_on_the_ui_layer_and_survives_scene_loads()
     {
+        using var w = new FrameworkWorld();
         var camera = GI.Camera;
         Assert.Equal("FMCamera", camera.gameObject.name);
         Assert.True(camera.orthographic);
@@ -265,5 +264,31 @@ public sealed class FrameworkCameraTests : IDisposable
         Engine.SceneManager.Register(0, "Next", () => { });
         Engine.SceneManager.LoadScene(0);
         Assert.True(EngineObject.IsAlive(camera));
+    }
+
+    [Fact]
+    public void The_framework_canvases_draw_through_the_ui_camera_when_it_is_enabled()
+    {
+        using var w = new FrameworkWorld(useCamera: true);
+        FrameworkWorld.CreateLoader();
+        var camera = GI.Camera;
+        Assert.Same(camera, SceneObject.Find("DialogCanvas")!.GetComponent<Canvas>()!.worldCamera);
+        Assert.Same(camera, AlertManager.Instance.AlertCanvas.worldCamera);
+    }
+
+    [Fact]
+    public void Without_the_ui_camera_the_alert_canvas_follows_each_scenes_main_camera()
+    {
+        using var w = new FrameworkWorld();
+        FrameworkWorld.CreateLoader();
+        Camera? sceneCamera = null;
+        Engine.SceneManager.Register(0, "Next", () =>
+        {
+            sceneCamera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        });
+        Engine.SceneManager.LoadScene(0);
+        Assert.NotNull(sceneCamera);
+        Assert.Same(sceneCamera, AlertManager.Instance.AlertCanvas.worldCamera);
+        Assert.Null(SceneObject.Find("FMCamera"));
     }
 }

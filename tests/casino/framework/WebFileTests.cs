@@ -119,6 +119,18 @@ public sealed class WebFileTests : IDisposable
     }
 
     [Fact]
+    public void A_stopped_download_never_calls_back()
+    {
+        int port = ((IPEndPoint)_silent.LocalEndpoint).Port;
+        bool called = false;
+        var routine = RoutineManager.Instance.StartRoutine(GI.Assets.LoadWebFile($"http://127.0.0.1:{port}/", new LoadWebFileResult { timeout = 1 }, _ => called = true));
+        _w.Host.Run(3);
+        RoutineManager.Instance.Stop(routine);
+        RunUntil(() => called, 2);
+        Assert.False(called);
+    }
+
+    [Fact]
     public void Streaming_assets_paths_end_in_a_slash_before_the_name()
     {
         Assert.Equal(Application.streamingAssetsPath + "/", GI.Assets.GetStreamingAssetsPath());
