@@ -12,9 +12,17 @@ public class DailyRewards : DataAsset
 
     public static DailyRewards? instance;
 
-    static DailyRewards() => KitStatics.OnReset(static () => instance = null);
+    static DailyRewards() => KitStatics.OnReset(static () =>
+    {
+        instance = null;
+        _parsedText = null;
+        _parsedDay = null;
+    });
 
     public List<DailyReward> dailyRewards = new();
+
+    private static string? _parsedText;
+    private static DateTime? _parsedDay;
 
     /// <summary>The calendar, loaded and set up on first use (or after it was unloaded); nothing when the asset is missing.</summary>
     public static DailyRewards? Instance
@@ -36,9 +44,12 @@ public class DailyRewards : DataAsset
         get
         {
             var text = IPlayerPrefs.GetString(FIRST_DAY, "");
-            if (text.Length > 0 && DateTime.TryParseExact(text, FMT, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var day))
-                return day;
-            return Now;
+            // The countdown reads this every frame: parse a stored text once.
+            if (ReferenceEquals(text, _parsedText)) return _parsedDay ?? Now;
+            _parsedText = text;
+            _parsedDay = text.Length > 0 && DateTime.TryParseExact(text, FMT, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var day)
+                ? day : null;
+            return _parsedDay ?? Now;
         }
         set => IPlayerPrefs.SetString(FIRST_DAY, value.ToString(FMT, CultureInfo.InvariantCulture));
     }

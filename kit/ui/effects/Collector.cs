@@ -92,6 +92,7 @@ public class ItemCollect : Component
             image.sprite = this.icon;
             image.SetNativeSize();
         }
+        PlaceOnCanvas();
         StartCoroutine(Fly());
     }
 
@@ -110,7 +111,23 @@ public class ItemCollect : Component
             }
             float step = (collector?.moveSpeed ?? 0f) * Time.deltaTime;
             transform.position = step >= distance ? target : pos + to / distance * step;
+            PlaceOnCanvas();
             yield return null;
         }
+    }
+
+    // On a screen canvas the rectangle, not the transform, says where the image is drawn: put it under the
+    // main camera's view of the icon's world position.
+    private void PlaceOnCanvas()
+    {
+        if (image == null || image.canvas is not { } canvas || canvas.renderMode == RenderMode.WorldSpace) return;
+        if (Camera.main is not { } cam || image.transform.parent?.gameObject.GetComponentInParent<RectTransform>() is not { } parent) return;
+        var scale = parent.screenScale;
+        if (scale.X == 0 || scale.Y == 0) return;
+        var screen = cam.WorldToScreenPoint(transform.position);
+        var area = parent.screenRect;
+        var rt = image.rectTransform;
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.anchoredPosition = new Vector2((screen.X - area.x) / scale.X, (screen.Y - area.y) / scale.Y);
     }
 }

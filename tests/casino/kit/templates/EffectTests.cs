@@ -143,4 +143,27 @@ public class EffectTests : TemplateTest
         c.Remove(first);
         Assert.Equal((1, 0), (steps, completes));
     }
+
+    [Fact]
+    public void On_a_screen_canvas_each_icon_is_drawn_where_the_camera_sees_it()
+    {
+        var c = MakeCollector(countMax: 3);
+        var canvas = MakeCanvas();
+        var area = Rect("Effects", canvas.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
+        c.transform.SetParent(area.transform, false);
+        c.Create(new Vector3(4, -2, 0), null, 3);
+
+        var cam = Camera.main!;
+        for (int frame = 0; frame < 20; frame++)
+        {
+            foreach (var icon in c.itemCollects)
+            {
+                var seen = cam.WorldToScreenPoint(icon.transform.position);
+                var drawn = icon.image!.rectTransform.screenRect.center;
+                Assert.Equal(seen.X, drawn.X, 2);
+                Assert.Equal(seen.Y, drawn.Y, 2);
+            }
+            Host.Step();
+        }
+    }
 }
