@@ -215,4 +215,35 @@ public class TableViewTests : TemplateTest
         Assert.Equal(stopped, _content.anchoredPosition.Y);
         Assert.InRange(stopped, 60.1f, 62.9f); // on its way to 60 (row 6 under the centre at 113), stopped short
     }
+
+    private static SceneObject CellTemplate(string id, float height)
+    {
+        var go = new SceneObject(id);
+        go.SetActive(false);
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(200, height);
+        go.AddComponent<TableViewCell>().reuseIdentifier = id;
+        new SceneObject("Label", go.transform).AddComponent<Text>();
+        return go;
+    }
+
+    [Fact]
+    public void The_sample_source_builds_sections_from_its_templates_and_labels_them()
+    {
+        Build(setUp: s => s.RowsPer = 0);
+        var sample = new SceneObject("Sample").AddComponent<SampleTableViewDataSource>();
+        var header = CellTemplate("header", 30);
+        var row = CellTemplate("row", 20);
+        sample.sections = new[]
+        {
+            new SampleTableViewDataSource.SectionData { header = header, cell = row, numberOfRows = 2, spacing = 4 },
+            new SampleTableViewDataSource.SectionData { header = header, cell = row, numberOfRows = 3 },
+        };
+        sample.tableView = _table;
+        Host.Step();
+
+        Assert.Same(sample, _table.datasource);
+        Assert.Equal(new[] { 0f, 30, 54 }, _table.tableSize.sections[0].rows);
+        var labels = _table.VisibleCells.Select(c => c.GetComponentInChildren<Text>()!.text).ToArray();
+        Assert.Equal(new[] { "Header 0", "Content 0:1", "Content 0:2", "Header 1" }, labels);
+    }
 }
