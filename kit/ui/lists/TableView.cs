@@ -88,6 +88,8 @@ public class TableView : Component
         // Fresh collections: a copied table must not share its cache with the original.
         visibleCells = new List<TableViewCell>();
         reusableCells = new Dictionary<string, List<TableViewCell>>();
+        tableSize = new TableSize();
+        _slotCount = 0;
         scrollRect ??= GetComponent<ScrollRect>() ?? GetComponentInChildren<ScrollRect>(true) ?? GetComponentInParent<ScrollRect>();
         var existing = transform.Find(ContainerName);
         reusableContainer = existing != null ? existing.gameObject : new SceneObject(ContainerName, transform);
