@@ -1,0 +1,34 @@
+using OrvaneFramework;
+using OrvaneSDK;
+
+namespace OrvaneTest;
+
+/// <summary>
+/// The SDK operations the panels call that this build does not have yet, one line each, so each switches to
+/// the real call in one place when its service lands. Until then they say so in the SDK log and fail.
+/// </summary>
+internal static class SdkCalls
+{
+    private static void Missing(string what) => Utility.Debug.LogSDK(what + " is not in this build");
+
+    public static void CallPay(int actionId, Action<DataStruct.GoodsData> suc, Action<string> fail)
+    { Missing("OVSDKManager.CallPay"); fail("payment orders are not in this build"); }
+
+    public static void DeliverySuc(DataStruct.GoodsData goods, Action<DataStruct.GoodsData> suc, Action<string> fail)
+    { Missing("OVSDKManager.DeliverySuc"); fail("payment orders are not in this build"); }
+
+    public static void CheckReplenishment(Action<DataStruct.GoodsData> suc) => Missing("OVSDKManager.CheckReplenishment");
+
+    public static void ReplenishmentSuc(DataStruct.GoodsData goods) => Missing("OVSDKManager.ReplenishmentSuc");
+
+    public static void ConsumeOutputEvent() => Missing("DataAnalytics.ConsumeOutputEvent");
+
+    public static void CustomEvents() => Missing("DataAnalytics.CustomEvent");
+
+    public static void GravityEngineInit() => Missing("GravityEngine.Init");
+
+    public static void Share(string location, Action<bool> cb) => Missing("OVSDKBase.Share");
+
+    /// <summary>Editor and store settings of the developer menu.</summary>
+    public static void WriteEditorAndStoreSettings() => Missing("OVEditorConfig.IsPrivacy, OVEditorConfig.BannerStyle and PurchasingConfig");
+}
