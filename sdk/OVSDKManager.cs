@@ -246,6 +246,8 @@ public sealed partial class OVSDKManager
         _SDK = null;
         _showBanner = 0;
         _removedAd = false;
+        _isPaying = false;
+        _File = null;
         _buildParameter = null;
         _chainStarted = false;
         _initEnded = false;
