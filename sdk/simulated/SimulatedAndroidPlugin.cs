@@ -130,6 +130,8 @@ public sealed class SimulatedAndroidPlugin : IAndroidPlugin
         Order[] open;
         lock (_gate) open = _undelivered.ToArray();
         foreach (var o in open) Send(PayAnswer(o, flag: 2));
+        // An empty check answers too, so the SDK's paying flag does not stay set waiting for it.
+        if (open.Length == 0) Send(Json.Serialize(new RewardAnswer { code = AndroidUtil.ACTION_PAY, flag = 3 }));
     }
 
     private static float PriceOf(int actionId) => actionId switch { 1 => 6f, 2 => 12f, 3 => 30f, _ => 6.5f };
