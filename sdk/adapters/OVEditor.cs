@@ -196,13 +196,13 @@ public partial class OVEditor : OVSDKBase
         if (Templates.Has(BannerTemplate)) return;
         Templates.Register(BannerTemplate, () =>
         {
-            var rt = UiBuild.Node("BannerImage", null, new Vector2(0f, 300f));
+            var rt = OrvaneFramework.UiBuild.Node("BannerImage", null, new Vector2(0f, 300f));
             rt.anchorMin = new Vector2(0f, 1f);
             rt.anchorMax = new Vector2(1f, 1f);
             rt.pivot = new Vector2(0.5f, 1f);
-            UiBuild.Image(rt, new Color(0.2f, 0.22f, 0.3f, 0.9f)).raycastTarget = false;
-            var label = UiBuild.Stretch("Text", rt.transform);
-            UiBuild.Text(label, "Banner", 48f, Color.white);
+            OrvaneFramework.UiBuild.Image(rt, new Color(0.2f, 0.22f, 0.3f, 0.9f)).raycastTarget = false;
+            var label = OrvaneFramework.UiBuild.Stretch("Text", rt.transform);
+            OrvaneFramework.UiBuild.Text(label, "Banner", 48f, Color.white);
             return rt.gameObject;
         });
     }
