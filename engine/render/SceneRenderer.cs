@@ -117,18 +117,19 @@ internal static class SceneRenderer
         Rlgl.SetMatrixProjection(projection);
         // Winding does not matter to closed shapes drawn with the depth test; the z flip mirrors it anyway.
         Rlgl.DisableBackfaceCulling();
-        DrawShapes();
+        DrawShapes(cam.cullingMask);
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawShapes()
+    private static void DrawShapes(int cullingMask)
     {
         var list = ShapeRenderer.Enabled;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (r._destroyed) { ShapeRenderer.Enabled.RemoveSlotted(r); i--; continue; }
+            if ((cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
             r.Refresh();
             Emit(r._vertices, r._colors);
         }
