@@ -181,6 +181,33 @@ public partial class OVEditor : OVSDKBase
         Utility.Debug.LogSDK("OVEditor.VibrateLong");
     }
 
+    public override void Share(string location, Action<bool>? cb)
+    {
+        base.Share(location, cb);
+        cb?.Invoke(true);
+    }
+
+    public override void Invite(Action<bool>? cb)
+    {
+        base.Invite(cb);
+        cb?.Invoke(true);
+    }
+
+    /// <summary>Five test invitees.</summary>
+    public override void QueryInviteData(Action<List<DataStruct.InviteDataList>>? cb)
+    {
+        base.QueryInviteData(cb);
+        var list = new List<DataStruct.InviteDataList>(5);
+        for (int i = 0; i < 5; i++) list.Add(new DataStruct.InviteDataList { id = i, nickName = "test" + i, avatar = OVEditorConfig.AvatarUrl });
+        cb?.Invoke(list);
+    }
+
+    public override void GetUserInfo(Action<DataStruct.UserInfo>? suc, Action<int, string>? fail)
+    {
+        base.GetUserInfo(suc, fail);
+        suc?.Invoke(new DataStruct.UserInfo { nickName = "Test NickName", avatarUrl = OVEditorConfig.AvatarUrl });
+    }
+
     /// <summary>Saves the picture as a PNG in the file service's root folder.</summary>
     public override void SaveImageToAlbum(Texture2D texture, Action? suc, Action<string>? fail)
     {

@@ -243,6 +243,19 @@ public class EditorAdapterTests : SdkWorld
     }
 
     [Fact]
+    public void Social_calls_answer_with_test_data_at_once()
+    {
+        Start();
+        var sdk = OV.SDK;
+        sdk.Share("menu", ok => _seen.Add("share:" + ok));
+        sdk.Invite(ok => _seen.Add("invite:" + ok));
+        sdk.QueryInviteData(list => _seen.Add(string.Join(",", list.Select(i => i.id + "=" + i.nickName + "@" + (i.avatar == OVEditorConfig.AvatarUrl)))));
+        sdk.GetUserInfo(u => _seen.Add(u.nickName + "@" + (u.avatarUrl == OVEditorConfig.AvatarUrl)), (_, m) => _seen.Add("fail:" + m));
+
+        Assert.Equal(new[] { "share:True", "invite:True", "0=test0@True,1=test1@True,2=test2@True,3=test3@True,4=test4@True", "Test NickName@True" }, _seen);
+    }
+
+    [Fact]
     public void Privacy_is_asked_only_when_set_and_not_yet_accepted()
     {
         Start();
