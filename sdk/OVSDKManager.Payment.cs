@@ -9,6 +9,8 @@ public sealed partial class OVSDKManager
     public const float PayOverlaySeconds = 5f;
 
     private bool _isPaying;
+    // Orders whose delivery the platform confirmed in this run: confirming one again would settle another.
+    private readonly HashSet<string> _confirmedOrders = new(StringComparer.Ordinal);
 
     /// <summary>Whether a purchase or replenishment check is in progress.</summary>
     public bool IsPaying => _isPaying;
@@ -72,12 +74,18 @@ public sealed partial class OVSDKManager
             SDKEvent.RaiseDeliverySuc(d);
             return;
         }
+        if (!string.IsNullOrEmpty(d.orderId) && _confirmedOrders.Contains(d.orderId))
+        {
+            Utility.Debug.LogSDK("DeliverySuc: order " + d.orderId + " was confirmed already");
+            return;
+        }
         if (SDKConfig.ShowLoadingWhenCallPay) FrameworkLink.ShowLoading(PayOverlaySeconds);
         bool confirmed = false;
         Adapter().DeliverySuc(d, () =>
         {
             if (confirmed) return;
             confirmed = true;
+            if (!string.IsNullOrEmpty(d.orderId)) _confirmedOrders.Add(d.orderId);
             _isPaying = false;
             suc?.Invoke(d);
             ArchivesManager.Instance.Flash();

@@ -247,6 +247,7 @@ public sealed partial class OVSDKManager
         _showBanner = 0;
         _removedAd = false;
         _isPaying = false;
+        _confirmedOrders.Clear();
         _File = null;
         _buildParameter = null;
         _chainStarted = false;

@@ -84,6 +84,11 @@ public class PaymentTests : SdkWorld
         Assert.Contains("OVSDK.ArchivesManager.Send.IsArchive = false", Logs.Texts); // the pool was flushed
         Assert.False(FrameworkLink.LoadingShown);
 
+        // A second confirmation of the same order would settle some other order on the platform.
+        Deliver(new DataStruct.GoodsData { actionId = 7, price = 6, orderId = "X9" });
+        Assert.Equal(1, Plugin.CountOf(Js, "callPayBack"));
+        Assert.Single(_seen, s => s.StartsWith("delivered:", StringComparison.Ordinal));
+
         Buy(8);
         Assert.Equal(new object?[] { 8 }, Plugin.Calls.Last(c => c.Method == "callPay").Args);
     }
@@ -205,6 +210,31 @@ public class PaymentTests : SdkWorld
         Assert.Empty(replenished);
         Assert.False(OVSDKManager.Instance.IsPaying);
         Assert.DoesNotContain(_seen, s => s.StartsWith("fail:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_the_simulated_plugin_delivering_a_new_purchase_leaves_an_older_undelivered_one_to_replenish()
+    {
+        var sim = new SimulatedAndroidPlugin();
+        AndroidBridge.Plugin = sim;
+        OV.Init();
+        var goods = new List<DataStruct.GoodsData>();
+        OVSDKManager.Instance.CallPay(1, goods.Add, null);
+        Assert.True(Host.RunUntil(() => goods.Count == 1, 10));
+
+        Restart(); // closed before delivering the first
+        AndroidBridge.Plugin = sim;
+        OV.Init();
+        OVSDKManager.Instance.CallPay(2, goods.Add, null);
+        Assert.True(Host.RunUntil(() => goods.Count == 2, 10));
+        OVSDKManager.Instance.DeliverySuc(goods[1], null, null);
+
+        var replenished = new List<DataStruct.GoodsData>();
+        OVSDKManager.Instance.CheckReplenishment(replenished.Add);
+        Host.Run(3);
+        Assert.Equal(goods[0].orderId, Assert.Single(replenished).orderId);
+        OVSDKManager.Instance.ReplenishmentSuc(replenished[0], null, null);
+        Assert.Equal(0, sim.UndeliveredOrders);
     }
 
     private static string Md5(string s) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(s)));
