@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using OrvaneFramework;
 using OrvaneSDK;
+using OrvaneTools;
 
 namespace Casino.Tests.Sdk;
 
@@ -347,5 +348,33 @@ public class ArchivesTests : SdkWorld
         OV.SDK.SetLoginData(new DataStruct.LoginData { archivesVersion = 1 });
         Assert.Equal((OrvaneSDKGetArchivesStatue.SUCCESS, "suc"), Download());
         Assert.Equal((1234, "李雷", 2.5f), (PlayerPrefs.GetInt("coins"), PlayerPrefs.GetString("name"), PlayerPrefs.GetFloat("speed")));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Through_the_sdk_server_an_archive_uploaded_by_one_installation_comes_back_on_another(int channel)
+    {
+        using var server = new SdkServer();
+        FrameworkConfig.BaseUrl = server.Start();
+        SDKConfig.ArchivesChannel = channel;
+        var user = OVEditorConfig.OpenId;
+        Start();
+        _store.SetInt("coins", 1234);
+        _store.SetString("name", "李雷");
+        _store.SetFloat("speed", 2.5f);
+        Pool.Flash();
+        Assert.True(LocalApi.Wait(Host, () => PlayerPrefs.GetInt(ArchivesManager.VersionKey) == 2));
+        Assert.Equal(1, server.Archives.VersionOf(user));
+        Assert.Equal("""{"t":1,"k":"coins","v":1234}""", server.Archives.Of(user)!["coins"]);
+
+        PlayerPrefs.DeleteAll();
+        Restart();
+        OV.Init();
+        Host.Step();
+        OV.SDK.SetLoginData(new DataStruct.LoginData { archivesVersion = server.Archives.VersionOf(user) });
+        Assert.Equal((OrvaneSDKGetArchivesStatue.SUCCESS, "suc"), Download());
+        Assert.Equal((1234, "李雷", 2.5f), (PlayerPrefs.GetInt("coins"), PlayerPrefs.GetString("name"), PlayerPrefs.GetFloat("speed")));
+        Assert.Equal(2, PlayerPrefs.GetInt(ArchivesManager.VersionKey));
     }
 }

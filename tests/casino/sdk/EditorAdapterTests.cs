@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using OrvaneFramework;
 using OrvaneSDK;
+using OrvaneTools;
 
 namespace Casino.Tests.Sdk;
 
@@ -288,5 +289,27 @@ public class EditorAdapterTests : SdkWorld
             Application.persistentDataPath = saved;
             root.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void Through_the_sdk_server_a_reported_purchase_goes_from_created_to_bought_to_given()
+    {
+        OVEditorConfig.IsPaySucReport = true;
+        using var server = new SdkServer();
+        server.Orders.AddGoods(1501, "Gems", 6f);
+        using var api = new LocalApi(); // puts the base address back afterwards
+        FrameworkConfig.BaseUrl = server.Start();
+        Start();
+        var goods = new List<DataStruct.GoodsData>();
+        OVSDKManager.Instance.CallPay(1501, goods.Add, m => _seen.Add("fail:" + m));
+        Assert.True(LocalApi.Wait(Host, () => goods.Count == 1 || _seen.Count > 0));
+        var paid = Assert.Single(goods);
+        OVSDKManager.Instance.DeliverySuc(paid, g => _seen.Add("delivered"), m => _seen.Add("fail:" + m));
+        Assert.True(LocalApi.Wait(Host, () => _seen.Contains("delivered") || _seen.Any(s => s.StartsWith("fail:", StringComparison.Ordinal))));
+
+        var order = Assert.Single(server.Orders.All);
+        Assert.Equal((order.OrderSn, 1501, 6f), (paid.orderId, paid.actionId, paid.price));
+        Assert.Equal(new[] { OrderBook.Buy, OrderBook.Give }, order.Statuses);
+        Assert.Equal(new[] { "PaySuc:" + order.OrderSn, "DeliverySuc:" + order.OrderSn, "delivered" }, _seen);
     }
 }

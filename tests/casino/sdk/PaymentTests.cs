@@ -4,6 +4,7 @@ using System.Text;
 using Engine;
 using OrvaneSDK;
 using OrvaneSDK.Simulated;
+using OrvaneTools;
 
 namespace Casino.Tests.Sdk;
 
@@ -283,5 +284,23 @@ public class PaymentTests : SdkWorld
         Assert.False(first.Headers.ContainsKey("openid"));
         Assert.Equal(5, api.Requests.Count(r => r.PathAndQuery.Contains("orderSn=A3", StringComparison.Ordinal)));
         Assert.Single(api.Requests, r => r.PathAndQuery.Contains("orderSn=A2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_sdk_server_accepts_the_signed_status_of_a_quoted_order_id_and_refuses_an_unknown_order()
+    {
+        using var server = new SdkServer();
+        server.Orders.AddOrder("ORD-1", 3);
+        using var api = new LocalApi(); // puts the base address back afterwards
+        OrvaneFramework.FrameworkConfig.BaseUrl = server.Start();
+        OV.Init();
+        var outcomes = new List<string>();
+        OV.SDK.SetOrderStatus("\"ORD-1\"", OVSDKBase.OV_OrderStatus.give, () => outcomes.Add("ok"), m => outcomes.Add("fail:" + m));
+        OV.SDK.SetOrderStatus("ORD-2", OVSDKBase.OV_OrderStatus.give, () => outcomes.Add("ok"), m => outcomes.Add("fail:" + m));
+        Assert.True(LocalApi.Wait(Host, () => outcomes.Count == 2));
+
+        Assert.Equal(new[] { OrderBook.Give }, server.Orders.Find("ORD-1")!.Statuses);
+        Assert.Contains("ok", outcomes);
+        Assert.Contains(outcomes, o => o.StartsWith("fail:", StringComparison.Ordinal) && o.Contains("404", StringComparison.Ordinal));
     }
 }
