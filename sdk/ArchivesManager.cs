@@ -156,7 +156,11 @@ public sealed class ArchivesManager
         {
             case 1: UpLoading(sdk, content, sent, compressed: false); break;
             case 2: UpLoading(sdk, content, sent, compressed: true); break;
-            default: Utility.Debug.LogSDK("ArchivesManager.Send: ArchivesChannel " + SDKConfig.ArchivesChannel); break;
+            default:
+                // No channel to send on: the entries wait, rather than being lost.
+                Utility.Debug.LogSDK("ArchivesManager.Send: ArchivesChannel " + SDKConfig.ArchivesChannel);
+                PutBack(sent);
+                break;
         }
     }
 

@@ -162,6 +162,20 @@ public class ArchivesTests : SdkWorld
     }
 
     [Fact]
+    public void An_unknown_channel_sends_nothing_and_keeps_the_entries()
+    {
+        SDKConfig.ArchivesChannel = 3;
+        Start();
+        _store.SetInt("coins", 5);
+        Pool.Flash();
+        Host.Run(3);
+        Thread.Sleep(50);
+        Assert.Empty(_api.Requests);
+        Assert.Contains("coins", PendingKeys);
+        Assert.Equal((OrvaneSDKGetArchivesStatue.FAIL, "ArchivesChannel 3"), Download(setLogin: 3));
+    }
+
+    [Fact]
     public void The_pool_is_sent_every_300_seconds_on_pause_and_on_quit_but_not_on_resume()
     {
         Start();
@@ -249,8 +263,9 @@ public class ArchivesTests : SdkWorld
 
     private static byte[] Gzip(string text) => Utility.Ecryption.GzipEncryptByte(text);
 
-    private (OrvaneSDKGetArchivesStatue, string)? Download()
+    private (OrvaneSDKGetArchivesStatue, string)? Download(int? setLogin = null)
     {
+        if (setLogin is { } v) OV.SDK.SetLoginData(new DataStruct.LoginData { archivesVersion = v });
         (OrvaneSDKGetArchivesStatue, string)? result = null;
         int calls = 0;
         Pool.GetOnlineData((s, m) => { result = (s, m); calls++; });
