@@ -12,14 +12,14 @@ internal static class SdkCalls
     private static void Missing(string what) => Utility.Debug.LogSDK(what + " is not in this build");
 
     public static void CallPay(int actionId, Action<DataStruct.GoodsData> suc, Action<string> fail)
-    { Missing("OVSDKManager.CallPay"); fail("payment orders are not in this build"); }
+        => OVSDKManager.Instance.CallPay(actionId, suc, fail);
 
     public static void DeliverySuc(DataStruct.GoodsData goods, Action<DataStruct.GoodsData> suc, Action<string> fail)
-    { Missing("OVSDKManager.DeliverySuc"); fail("payment orders are not in this build"); }
+        => OVSDKManager.Instance.DeliverySuc(goods, suc, fail);
 
-    public static void CheckReplenishment(Action<DataStruct.GoodsData> suc) => Missing("OVSDKManager.CheckReplenishment");
+    public static void CheckReplenishment(Action<DataStruct.GoodsData> suc) => OVSDKManager.Instance.CheckReplenishment(suc);
 
-    public static void ReplenishmentSuc(DataStruct.GoodsData goods) => Missing("OVSDKManager.ReplenishmentSuc");
+    public static void ReplenishmentSuc(DataStruct.GoodsData goods) => OVSDKManager.Instance.ReplenishmentSuc(goods, null, null);
 
     public static void ConsumeOutputEvent() => Missing("DataAnalytics.ConsumeOutputEvent");
 
@@ -27,8 +27,5 @@ internal static class SdkCalls
 
     public static void GravityEngineInit() => Missing("GravityEngine.Init");
 
-    public static void Share(string location, Action<bool> cb) => Missing("OVSDKBase.Share");
-
-    /// <summary>Editor and store settings of the developer menu.</summary>
-    public static void WriteEditorAndStoreSettings() => Missing("OVEditorConfig.IsPrivacy, OVEditorConfig.BannerStyle and PurchasingConfig");
+    public static void Share(string location, Action<bool> cb) => OV.SDK.Share(location, cb);
 }

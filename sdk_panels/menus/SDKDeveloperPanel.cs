@@ -64,7 +64,8 @@ public sealed class SDKDeveloperPanel : BasePanel
         FrameworkConfig.RenderMode = RenderMode.ScreenSpaceCamera;
         LanguageManager.Instance.SetLanguage(SystemLanguage.ChineseSimplified);
         OVEditorConfig.UMID = TestSettings.PlatformId1;
-        SdkCalls.WriteEditorAndStoreSettings();
+        OVEditorConfig.IsPrivacy = true;
+        OVEditorConfig.BannerStyle = new Rect(0, 0, Screen.width, 200);
         OVEditorConfig.IsArchive = true;
 
         WeChatConfig.UMID = TestSettings.PlatformId2;
@@ -95,5 +96,7 @@ public sealed class SDKDeveloperPanel : BasePanel
         OViOSConfig.UMID = TestSettings.iOSPlatformId;
         OViOSConfig.AppId = TestSettings.AppStoreId;
         OViOSConfig.IsOpenPayDefault = true;
+        PurchasingConfig.productIdprefix = "xxx";
+        PurchasingConfig.Consumable = new List<DataStruct.GoodsData> { new() { actionId = 1501 }, new() { actionId = 1502 } };
     }
 }
