@@ -65,6 +65,7 @@ public sealed class SdkTestServer : IDisposable
             var url = ctx.Request.Url!;
             using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            // The listener reads header bytes as Latin-1 (and trims a trailing 0x85); the client sends UTF-8.
             foreach (string? name in ctx.Request.Headers.AllKeys)
                 if (name != null) headers[name] = Encoding.UTF8.GetString(Encoding.Latin1.GetBytes(ctx.Request.Headers[name] ?? ""));
             var path = url.AbsolutePath.TrimStart('/');
