@@ -35,7 +35,7 @@ public class DataAnalyticsTests : NetWorld
         Clock.Advance(TimeSpan.FromSeconds(90.4));
         Reports.GameWin(3, "normal");
 
-        var sent = WaitFor(LevelPath, 2);
+        var sent = WaitFor(LevelPath, 2).OrderBy(r => r.Json.GetProperty("type").GetString()).ToArray(); // two transfers: either may land first
         Assert.All(sent, r => Assert.Equal("POST", r.Method));
         Assert.Equal("{\"gameVersion\":\"1\",\"level\":\"3\",\"model\":\"normal\",\"time\":\"0\",\"type\":\"0\"}", sent[0].Body);
         Assert.Equal("{\"gameVersion\":\"1\",\"level\":\"3\",\"model\":\"normal\",\"time\":\"90\",\"type\":\"1\"}", sent[1].Body);
