@@ -31,11 +31,11 @@ public sealed class TarvikBI
     public static readonly TarvikBI Instance = new();
 
     /// <summary>Base address of the tracking server; a deployment setting.</summary>
-    public string APIURL = DeploymentSetting.Text("ORVANE_TRACK_URL", "https://track.example.com");
+    public string APIURL = DeploymentSetting.Text("ORVANE_TRACKER_URL", "https://track.example.com");
     /// <summary>The app's id at the tracking server, last part of the post path.</summary>
-    public string APPID = DeploymentSetting.Text("ORVANE_TRACK_APPID", "");
+    public string APPID = DeploymentSetting.Text("ORVANE_TRACKER_APP_ID", "");
     /// <summary>The app's key at the tracking server: mixed into each signature, never sent or logged itself.</summary>
-    public string APPKey = DeploymentSetting.Text("ORVANE_TRACK_APPKEY", "");
+    public string APPKey = DeploymentSetting.Text("ORVANE_TRACKER_APP_KEY", "");
 
     private const int _maxDataCount = 30;
     private const int _reportInterval = 60;

@@ -17,7 +17,7 @@ internal static class LoopbackOnly
     {
         Environment.SetEnvironmentVariable("ORVANE_BASE_URL", ClosedBase);
         Environment.SetEnvironmentVariable("ORVANE_DATA_URL", ClosedBase);
-        Environment.SetEnvironmentVariable("ORVANE_TRACK_URL", "http://127.0.0.1:9");
+        Environment.SetEnvironmentVariable("ORVANE_TRACKER_URL", "http://127.0.0.1:9");
         FrameworkConfig.BaseUrl = ClosedBase;
         FrameworkConfig.DataUrl = ClosedBase;
     }
