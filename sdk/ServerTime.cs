@@ -42,7 +42,7 @@ public sealed class ServerTime
     }
 
     /// <summary>Makes sure the clock exists.</summary>
-    public void Init() => Utility.Debug.LogSDK("ServerTime.Init");
+    public void Init() => Utility.Debug.LogFM("ServerTime.Init");
 
     /// <summary>The current local time: the last synchronised time plus the whole seconds played since.</summary>
     public DateTime Now()

@@ -39,6 +39,21 @@ public class ServerTimeTests : NetWorld
         Assert.Equal(synced.AddSeconds(2), OVSDKManager.Instance.Now());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sdk_start_brings_the_clock_up_with_its_loader_or_at_its_end_step(bool sceneHasLoader)
+    {
+        if (sceneHasLoader) FrameworkLink.EnsureLoader();
+        AnswerLogin(OpenConfig());
+        OV.Init();
+        Assert.True(OVSDKManager.Instance.IsInitComplete);
+        Assert.Equal(!sceneHasLoader, Logs.Texts.Contains("OVFM.ServerTime.Init"));
+        WaitFor(ServerTime.TimePath);
+        Settle();
+        Assert.Single(Server.To(ServerTime.TimePath));
+    }
+
     [Fact]
     public void The_epoch_is_a_valid_answer()
     {
