@@ -8,7 +8,7 @@ namespace Bench;
 /// <summary>
 /// Frames of a headless host whose loader forwards the frame event to the SDK's server clock and event tracker,
 /// kept under the clock's 300 s request interval so only their per-frame steps run. Bytes and time per frame.
-/// The API address points at a closed loopback port: the clock's one start-up request never leaves the machine.
+/// The addresses point at a closed loopback port (see LoopbackOnly): the clock's start-up request stays here.
 /// </summary>
 public static class SdkClockBench
 {
@@ -23,8 +23,6 @@ public static class SdkClockBench
         {
             var host = new HeadlessHost(1f / 60f);
             PlayerPrefs.Open(prefs);
-            FrameworkConfig.BaseUrl = "http://127.0.0.1:9/";
-            TarvikBI.Instance.APIURL = "http://127.0.0.1:9";
             PlayerPrefs.SetInt(TarvikBI.InstallKey, 1); // no install event to send
             new SceneObject("GameLoader").AddComponent<OrvaneFramework.GameLoader>();
             ServerTime.Instance.Init();
