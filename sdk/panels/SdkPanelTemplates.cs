@@ -19,6 +19,8 @@ public static class SdkPanelTemplates
     public const string Age = "SDKPrefabs/Age/Age";
     public const string RealName = "SDKPrefabs/RealName/RealName";
     public const string Subscribe = "SDKPrefabs/Subscribe/Subscribe";
+    /// <summary>The age badge, for a game screen to copy.</summary>
+    public const string AgeWidget = "SDKPrefabs/Age/AgeWidget";
 
     private static readonly Color Panel = new(0.13f, 0.12f, 0.2f, 0.98f);
     private static readonly Color TitleBar = new(0.55f, 0.12f, 0.22f, 1f);
@@ -51,6 +53,20 @@ public static class SdkPanelTemplates
             Add(PathOf(RealName, landscape), n => BuildRealName(n, landscape ? new Vector2(1000f, 720f) : new Vector2(920f, 900f)));
             Add(PathOf(Subscribe, landscape), n => BuildSubscribe(n, landscape ? new Vector2(1000f, 760f) : new Vector2(900f, 1100f)));
         }
+        Add(AgeWidget, _ => BuildAgeWidget());
+    }
+
+    private static SceneObject BuildAgeWidget()
+    {
+        var root = FwUi.Node("AgeWidget", null, new Vector2(120f, 150f));
+        var picture = FwUi.Stretch("AgeImage", root.transform);
+        var image = FwUi.Image(picture, Color.white);
+        var button = root.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        var widget = root.gameObject.AddComponent<AgeWidget>();
+        widget._ageImage = image;
+        widget._ageBtn = button;
+        return root.gameObject;
     }
 
     private static void Add(string path, Func<string, SceneObject> build)
