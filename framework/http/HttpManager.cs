@@ -22,6 +22,11 @@ public sealed class HttpManager
         Utility.Debug.LogFM("HttpManager init");
     }
 
+    private ImageLoder? _imageLoder;
+
+    /// <summary>The one image cache, made on first use.</summary>
+    public ImageLoder GetImageLoder() => _imageLoder ??= new ImageLoder();
+
     /// <summary>The framework's generic reply record.</summary>
     public sealed class RootData
     {

@@ -63,13 +63,14 @@ public static class HudBuilder
         hud.cashObj = cashCaption.gameObject;
 
         // Upgrade button, bottom right.
-        var upgradeButton = UiBuild.TextButton("Upgrade", root.transform, UiBuild.BottomRight, new Vector2(-20, 20), new Vector2(220, 84),
+        // The bottom row sits above the banner strip.
+        var upgradeButton = UiBuild.TextButton("Upgrade", root.transform, UiBuild.BottomRight, new Vector2(-20, 92), new Vector2(220, 84),
             "UPGRADE", "升级", UiSkin.DeepRed, UiSkin.Gold, 32);
         hud.upgradeButtonObj = upgradeButton.gameObject;
 
         if (Test.Enabled)
         {
-            var test = UiBuild.TextButton("TestMoney", root.transform, UiBuild.BottomLeft, new Vector2(20, 20), new Vector2(180, 56),
+            var test = UiBuild.TextButton("TestMoney", root.transform, UiBuild.BottomLeft, new Vector2(20, 92), new Vector2(180, 56),
                 "+100000", "+100000", UiSkin.Grey, UiSkin.Ink, 24);
             var money = test.gameObject.AddComponent<Test>();
             test.onClick.AddListener(money.OnClick);
