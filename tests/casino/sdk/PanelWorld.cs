@@ -29,6 +29,8 @@ public abstract class PanelWorld : SdkWorld
         FrameworkConfig.BaseUrl = Server.Root + "api/";
         FrameworkConfig.DataUrl = Server.Root + "data/";
         Ui = new UiDriver(Host);
+        // The device id the SDK's server asks for in every common header.
+        Plugin.Returns(Js, "getHeader", "{\"uuid\":\"device-uuid-0001\",\"channel\":\"android\"}");
         SdkPanelTemplates.Register();
     }
 
