@@ -5,7 +5,7 @@ namespace OrvaneSDK;
 /// <summary>WeChat's game-club and user-info system buttons; there are none without the WeChat platform.</summary>
 public static class WXSystemBtn
 {
-    public static void CreateClubBtn(Transform tra, Component camera) { }
+    public static void CreateClubBtn(Transform tra, Camera camera) { }
     public static void CreateClubBtn(Rect rect) { }
     public static void ShowClubkBtn() { }
     public static void HideClubkBtn() { }

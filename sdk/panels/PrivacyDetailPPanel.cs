@@ -37,7 +37,8 @@ public class PrivacyDetailPPanel : Dialog
     private void OnText(string text)
     {
         if (!EngineObject.IsAlive(this)) return;
-        if (_contentText!.gameObject.GetComponent<LanguageText>() is { } placeholder) placeholder.enabled = false;
+        // The placeholder's key must not bring the placeholder back on a language change.
+        if (_contentText!.gameObject.GetComponent<LanguageText>() is { } placeholder) Destroy(placeholder);
         _contentText.text = text;
         // The text's own height is known once the layout ran.
         _routine = RoutineManager.Instance.Delay(0.1f, FitContent);
@@ -50,13 +51,8 @@ public class PrivacyDetailPPanel : Dialog
         Utility.UI.SetHeight(_scrollRect!.content!.gameObject, ContentHeight(_contentText!) + 20f);
     }
 
-    /// <summary>The height the text takes at its width.</summary>
-    internal static float ContentHeight(Text text)
-    {
-        float h = text.preferredHeight;
-        Utility.UI.SetHeight(text.gameObject, h);
-        return Utility.UI.GetHeight(text.gameObject);
-    }
+    /// <summary>The text's height: its template fits it to the text.</summary>
+    internal static float ContentHeight(Text text) => Utility.UI.GetHeight(text.gameObject);
 
     public void OnOkBtnClick() => Close(true);
 

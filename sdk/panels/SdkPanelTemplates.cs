@@ -51,7 +51,7 @@ public static class SdkPanelTemplates
             Add(PathOf(TermsDetail, landscape), n => BuildDocument<TermsDetailPanel>(n, size, "sdk_user_agreement", text: false));
             Add(PathOf(Age, landscape), n => BuildAge(n, landscape ? new Vector2(1000f, 700f) : new Vector2(900f, 1100f)));
             Add(PathOf(RealName, landscape), n => BuildRealName(n, landscape ? new Vector2(1000f, 720f) : new Vector2(920f, 900f)));
-            Add(PathOf(Subscribe, landscape), n => BuildSubscribe(n, landscape ? new Vector2(1000f, 760f) : new Vector2(900f, 1100f)));
+            Add(PathOf(Subscribe, landscape), n => BuildSubscribe(n, landscape ? new Vector2(1000f, 880f) : new Vector2(900f, 1100f)));
         }
         Add(AgeWidget, _ => BuildAgeWidget());
     }
@@ -108,6 +108,7 @@ public static class SdkPanelTemplates
             TopStretch(rt, 24f);
             var t = FwUi.Text(rt, "", 34f, Ink, TextAnchor.UpperLeft);
             t.verticalOverflow = VerticalWrapMode.Overflow;
+            rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
             Localised(t, "sdk_loading_document");
         }
         else
@@ -133,6 +134,7 @@ public static class SdkPanelTemplates
         var rt = FwUi.Node("ContentText", content, new Vector2(0f, 100f));
         TopStretch(rt, 24f);
         FwUi.Text(rt, "", 34f, Ink, TextAnchor.UpperLeft).verticalOverflow = VerticalWrapMode.Overflow;
+        rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         Button("CloseBtn", root.transform, "sdk_ok", new Vector2(360f, 96f), new Vector2(0f, -size.Y / 2f + 80f), Ok);
         return root.gameObject;
     }
