@@ -2,7 +2,7 @@ namespace OrvaneSDK;
 
 public static partial class DataStruct
 {
-    /// <summary>A channel user's public profile.</summary>
+    /// <summary>The player's name and picture as the platform reports them.</summary>
     public sealed class UserInfo
     {
         public string? nickName;
