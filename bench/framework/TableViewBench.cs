@@ -5,6 +5,10 @@ using OrvaneFramework;
 
 namespace Bench;
 
+// The kit's table of the same names lives in the global namespace; these mean the framework's.
+using TableView = OrvaneFramework.TableView;
+using TableViewCell = OrvaneFramework.TableViewCell;
+
 /// <summary>
 /// The framework's table view over 1,000 items scrolling up and down a little every frame, so cells keep leaving
 /// and coming back through the recycle stack; also 50 running framework timers. Bytes and time per frame.

@@ -4,6 +4,10 @@ using OrvaneFramework;
 
 namespace Casino.Tests.Framework;
 
+// The kit's table of the same names lives in the global namespace; these mean the framework's.
+using TableView = OrvaneFramework.TableView;
+using TableViewCell = OrvaneFramework.TableViewCell;
+
 public sealed class TableViewTests : IDisposable
 {
     private sealed class Cell : TableViewCell
