@@ -13,11 +13,12 @@ public class OViOS : OVSDKBase
 {
     public const string CreateOrderPath = "mini/order/unifyCreateOrder";
     public const string NoPayWay = "no pay way";
+    public const string ReceiverName = "iOSReceiverObj";
 
     public override void Init()
     {
         base.Init();
-        iOSLink.CreateReceiver();
+        new SceneObject(ReceiverName).AddComponent<iOSReceiver>();
         Utility.Debug.LogFM("OViOS.Init");
     }
 
@@ -27,7 +28,7 @@ public class OViOS : OVSDKBase
     public override string GetPlatform() => OViOSConfig.Platform;
     /// <summary>The engine's number for the iPhone player.</summary>
     public override int GetRuntimePlatform() => 8;
-    public override string GetUUID() => iOSLink.GetUUID();
+    public override string GetUUID() => iOSUtil.Instance.GetUUID();
     public override bool IsUseOnlineData() => OViOSConfig.NeedOnlineData;
     public override bool IsArchive() => OViOSConfig.IsArchieve;
 
@@ -150,19 +151,19 @@ public class OViOS : OVSDKBase
     public override void VibrateShort()
     {
         base.VibrateShort();
-        iOSLink.VibrateShort();
+        iOSUtil.Instance.VibrateShort();
     }
 
     public override void VibrateLong()
     {
         base.VibrateLong();
-        iOSLink.VibrateLong();
+        iOSUtil.Instance.VibrateLong();
     }
 
     public override void SaveImageToAlbum(Texture2D texture, Action? suc, Action<string>? fail)
     {
         base.SaveImageToAlbum(texture, suc, fail);
-        iOSLink.SaveImageToAlbum(texture, suc, fail);
+        iOSUtil.Instance.SaveImageToAlbum(texture, suc, fail);
     }
 
     /// <summary>

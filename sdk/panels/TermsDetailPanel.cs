@@ -29,8 +29,8 @@ public class TermsDetailPanel : Dialog
         for (int n = 1; n <= 3; n++)
         {
             int slot = n - 1;
-            // Each picture goes to its own slot whatever order they arrive in.
-            PanelLink.LoadTexture(PanelPaths.AgreementUrl(n), texture => Show(slot, texture));
+            // Each picture goes to its own slot whatever order they arrive in; none is cached.
+            HttpManager.Instance.GetImageLoder().GetTexture(PanelPaths.AgreementUrl(n), texture => Show(slot, texture), cacheToMemory: false, cacheToLocal: false);
         }
     }
 

@@ -42,7 +42,7 @@ public class iOSAdapterTests : PanelWorld
         Assert.Equal("", _ios.GetUUID());
         Assert.Contains("OVFM.iOSUtil.GetUUID", Logs.Texts);
         Assert.Contains("OVFM.OViOS.Init", Logs.Texts);
-        Assert.True(EngineObject.IsAlive(SceneObject.Find("iOSReceiverObj")));
+        Assert.NotNull(SceneObject.Find("iOSReceiverObj")?.GetComponent<OrvaneFramework.iOSReceiver>());
     }
 
     [Fact]
