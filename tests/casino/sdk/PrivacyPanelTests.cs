@@ -131,6 +131,21 @@ public class PrivacyPanelTests : PanelWorld
     }
 
     [Fact]
+    public void A_missing_document_template_is_reported_to_the_button_and_leaves_the_consent_usable()
+    {
+        SDKConfig.PrivacyDetailPanel = "SDKPrefabs/Privacy/NoSuchPanel";
+        Open<PrivacyPanel>("SDKPrefabs/Privacy/PrivacyLSPanel");
+        Host.RunSeconds(0.5f);
+
+        Click(Dialog("PrivacyLSPanel") + "/PrivacyBtn");
+
+        Assert.Contains(Logs.Errors, e => e.Contains("not find dialog SDKPrefabs/Privacy/NoSuchPanel", StringComparison.Ordinal));
+        Assert.Single(DialogManager.Instance.Dialogs);
+        Click(Dialog("PrivacyLSPanel") + "/OKBtn"); // no mask was left over the consent
+        Assert.Equal(1, Stored("ov_isPrivacy"));
+    }
+
+    [Fact]
     public void A_failed_policy_download_leaves_the_template_text()
     {
         Server.Serve(Assets + "privacypolicy.txt", "gone", status: 500);
