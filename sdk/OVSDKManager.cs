@@ -65,9 +65,9 @@ public sealed partial class OVSDKManager
         if (!EngineObject.IsAlive(host)) host = new SceneObject(OVSDKBase.HostName);
         Utility.Debug.LogSDK("OVSDKManager.Init version = " + SDKConfig.Version + " GameName:" + SDKConfig.GameName);
         Log.Enabled = IsLog();
-        if (SDKConfig.AddEditorComponent)
-            Utility.Debug.LogSDK("OVSDKManager.Init: the editor adapter is not in this build; the Android adapter runs");
-        _SDK = host.GetComponent<OVAndroid>() ?? host.AddComponent<OVAndroid>();
+        _SDK = SDKConfig.AddEditorComponent
+            ? host.GetComponent<OVEditor>() ?? host.AddComponent<OVEditor>()
+            : host.GetComponent<OVAndroid>() ?? host.AddComponent<OVAndroid>();
         _SDK.Init();
     }
 
@@ -246,6 +246,9 @@ public sealed partial class OVSDKManager
         _SDK = null;
         _showBanner = 0;
         _removedAd = false;
+        _isPaying = false;
+        _confirmedOrders.Clear();
+        _File = null;
         _buildParameter = null;
         _chainStarted = false;
         _initEnded = false;

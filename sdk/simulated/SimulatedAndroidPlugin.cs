@@ -23,6 +23,9 @@ public sealed class SimulatedAndroidPlugin : IAndroidPlugin
 
     private readonly object _gate = new();
     private readonly List<Order> _undelivered = new();
+    // Orders answered to the game and not yet confirmed, latest last: a confirmation names no order, so it
+    // settles the one the game heard of last, never an older one it may not have delivered, nor one it was not told of.
+    private readonly List<Order> _awaitingConfirmation = new();
     private int _orderCount;
 
     private sealed record Order(string OrderSn, int ActionId, float Price);
@@ -115,6 +118,7 @@ public sealed class SimulatedAndroidPlugin : IAndroidPlugin
         {
             order = new Order("SIM" + (++_orderCount).ToString("D6", CultureInfo.InvariantCulture), actionId, PriceOf(actionId));
             _undelivered.Add(order);
+            _awaitingConfirmation.Add(order);
         }
         Send(PayAnswer(order, flag: 1));
     }
@@ -122,14 +126,30 @@ public sealed class SimulatedAndroidPlugin : IAndroidPlugin
     // The platform forgets an order only once the game confirms it delivered the goods.
     private void ConfirmDelivery()
     {
-        lock (_gate) if (_undelivered.Count > 0) _undelivered.RemoveAt(0);
+        lock (_gate)
+        {
+            if (_awaitingConfirmation.Count == 0) return;
+            _undelivered.Remove(_awaitingConfirmation[^1]);
+            _awaitingConfirmation.RemoveAt(_awaitingConfirmation.Count - 1);
+        }
     }
 
     private void Replenish()
     {
         Order[] open;
-        lock (_gate) open = _undelivered.ToArray();
+        lock (_gate)
+        {
+            open = _undelivered.ToArray();
+            // Answered in this order, so confirmed in it too: the first answered goes on top.
+            for (int i = open.Length - 1; i >= 0; i--)
+            {
+                _awaitingConfirmation.Remove(open[i]);
+                _awaitingConfirmation.Add(open[i]);
+            }
+        }
         foreach (var o in open) Send(PayAnswer(o, flag: 2));
+        // An empty check answers too, so the SDK's paying flag does not stay set waiting for it.
+        if (open.Length == 0) Send(Json.Serialize(new RewardAnswer { code = AndroidUtil.ACTION_PAY, flag = 3 }));
     }
 
     private static float PriceOf(int actionId) => actionId switch { 1 => 6f, 2 => 12f, 3 => 30f, _ => 6.5f };
