@@ -166,13 +166,8 @@ public class OViOS : OVSDKBase
         iOSUtil.Instance.SaveImageToAlbum(texture, suc, fail);
     }
 
-    /// <summary>
-    /// Reports the order's goods as given (status 4). The signed status report belongs to the payment service;
-    /// until it is in the build the report is refused, so the caller hears of it. With it this becomes
-    /// <c>SetOrderStatus(orderId, OV_OrderStatus.give, reported, refused)</c>.
-    /// </summary>
-    private static void ReportGiven(string orderId, Action reported, Action<string> refused)
-        => refused("SetOrderStatus not available: " + orderId);
+    private void ReportGiven(string orderId, Action reported, Action<string> refused)
+        => SetOrderStatus(orderId, OV_OrderStatus.give, reported, refused);
 
     private static readonly string EngineVersion = typeof(Runtime).Assembly.GetName().Version?.ToString() ?? "1.0";
 }

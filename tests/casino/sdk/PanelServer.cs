@@ -10,7 +10,7 @@ namespace Casino.Tests.Sdk;
 internal sealed class PanelServer : IDisposable
 {
     public sealed record Answer(int Status, byte[] Body, int DelayMs = 0);
-    public sealed record Received(string Method, string Path, string Body, Dictionary<string, string> Headers);
+    public sealed record Received(string Method, string Path, string Body, Dictionary<string, string> Headers, string Query = "");
 
     private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, Answer> _answers = new();
@@ -63,7 +63,7 @@ internal sealed class PanelServer : IDisposable
             using var body = new MemoryStream();
             await ctx.Request.InputStream.CopyToAsync(body);
             var headers = ctx.Request.Headers.AllKeys.Where(k => k != null).ToDictionary(k => k!, k => ctx.Request.Headers[k] ?? "");
-            Requests.Enqueue(new Received(ctx.Request.HttpMethod, path, Encoding.UTF8.GetString(body.ToArray()), headers));
+            Requests.Enqueue(new Received(ctx.Request.HttpMethod, path, Encoding.UTF8.GetString(body.ToArray()), headers, ctx.Request.Url.Query));
             var answer = _answers.TryGetValue(path, out var a) ? a : new Answer(404, Encoding.UTF8.GetBytes("not found"));
             if (answer.DelayMs > 0) await Task.Delay(answer.DelayMs);
             ctx.Response.StatusCode = answer.Status;

@@ -150,16 +150,35 @@ public class iOSAdapterTests : PanelWorld
     }
 
     [Theory]
-    [InlineData(false, new[] { "fail" })]
-    [InlineData(true, new[] { "suc", "event:ord-1" })]
-    public void A_refused_delivery_report_fails_unless_refusals_count_as_delivered(bool countAsDelivered, string[] expected)
+    [InlineData("""{"code":200,"msg":"ok"}""", false, new[] { "suc", "event:ord-1" })]
+    [InlineData("""{"code":500,"msg":"unknown order"}""", false, new[] { "fail:{\"code\":500,\"msg\":\"unknown order\"}" })]
+    [InlineData("""{"code":500,"msg":"unknown order"}""", true, new[] { "suc", "event:ord-1" })]
+    public void A_delivery_reports_the_goods_given_and_a_refusal_fails_unless_it_counts_as_delivered(string reply, bool countAsDelivered, string[] expected)
     {
         OViOSConfig.CanPayWhenCreateOrderFail = countAsDelivered;
+        Server.Serve("/api/mini/order/updateOrderStatus", reply);
         SDKEvent.DeliverySuc += g => _outcomes.Add("event:" + g.orderId);
 
-        _ios.DeliverySuc(new DataStruct.GoodsData { actionId = 1, orderId = "ord-1" }, () => _outcomes.Add("suc"), _ => _outcomes.Add("fail"));
+        _ios.DeliverySuc(new DataStruct.GoodsData { actionId = 1, orderId = "ord-1" }, () => _outcomes.Add("suc"), e => _outcomes.Add("fail:" + e));
+        PanelServer.StepUntil(Host, () => _outcomes.Count >= expected.Length);
 
         Assert.Equal(expected, _outcomes);
+        var sent = Server.To("/api/mini/order/updateOrderStatus")[0];
+        Assert.Equal("PUT", sent.Method);
+        Assert.Contains("orderSn=ord-1&status=4&", sent.Query);
+    }
+
+    [Theory]
+    [InlineData("""{"code":200,"msg":"ok"}""", "suc")]
+    [InlineData("""{"code":500,"msg":"no"}""", "fail")]
+    public void A_replenishment_reports_the_goods_given(string reply, string outcome)
+    {
+        Server.Serve("/api/mini/order/updateOrderStatus", reply);
+
+        _ios.ReplenishmentSuc(new DataStruct.GoodsData { orderId = "ord-2" }, () => _outcomes.Add("suc"), _ => _outcomes.Add("fail"));
+        PanelServer.StepUntil(Host, () => _outcomes.Count > 0);
+
+        Assert.Equal(new[] { outcome }, _outcomes);
     }
 
     [Fact]
