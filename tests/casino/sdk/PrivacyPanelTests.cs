@@ -120,6 +120,10 @@ public class PrivacyPanelTests : PanelWorld
         var view = RectTransform.Of(Ui.Find(Dialog("PrivacyDetailLSPanel") + "/ScrollView"));
         Assert.Equal(text.preferredHeight + 20f, content.sizeDelta.Y, 1f);
         Assert.True(content.sizeDelta.Y > view.rect.height, "the whole text must scroll");
+        var scroll = view.gameObject.GetComponent<ScrollRect>()!;
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 2);
+        Ui.Scroll(view.gameObject, -200f); // well past the end
+        Assert.Equal(0f, scroll.verticalNormalizedPosition, 2);
 
         // The policy opens once at a time (it covers the button, so the tap comes from the handler); its OK
         // button leaves the consent dialog open.
