@@ -100,7 +100,7 @@ public class OViOS : OVSDKBase
             suc?.Invoke();
             SDKEvent.RaiseDeliverySuc(d);
         }
-        ReportGiven(d.orderId ?? "", Reported, error =>
+        SetOrderStatus(d.orderId ?? "", OV_OrderStatus.give, Reported, error =>
         {
             if (OViOSConfig.CanPayWhenCreateOrderFail) Reported();
             else fail?.Invoke(error);
@@ -110,7 +110,7 @@ public class OViOS : OVSDKBase
     public override void ReplenishmentSuc(DataStruct.GoodsData d, Action? suc, Action<string>? fail)
     {
         base.ReplenishmentSuc(d, suc, fail);
-        ReportGiven(d.orderId ?? "", () => suc?.Invoke(), error => fail?.Invoke(error));
+        SetOrderStatus(d.orderId ?? "", OV_OrderStatus.give, () => suc?.Invoke(), fail);
     }
 
     public override void CheckReplenishment(Action<DataStruct.GoodsData>? suc, Action<string>? fail)
@@ -165,9 +165,6 @@ public class OViOS : OVSDKBase
         base.SaveImageToAlbum(texture, suc, fail);
         iOSUtil.Instance.SaveImageToAlbum(texture, suc, fail);
     }
-
-    private void ReportGiven(string orderId, Action reported, Action<string> refused)
-        => SetOrderStatus(orderId, OV_OrderStatus.give, reported, refused);
 
     private static readonly string EngineVersion = typeof(Runtime).Assembly.GetName().Version?.ToString() ?? "1.0";
 }
