@@ -17,8 +17,7 @@ public static class SDKEvent
     public static event Action<DataStruct.GoodsData>? CreateOrderSuc;
     public static event Action<DataStruct.GoodsData>? PaySuc;
     public static event Action<DataStruct.GoodsData>? DeliverySuc;
-    /// <summary>Carries the redeem-code record; typed loosely until the redeem service exists.</summary>
-    public static event Action<object>? ReqCdkeySuc;
+    public static event Action<CDKeyManager.RedeemCodeData>? ReqCdkeySuc;
     public static event Action? WeChatHide;
     public static event Action? WeChatShow;
     public static event Action? WeChatOnMemoryWarning;
@@ -35,7 +34,7 @@ public static class SDKEvent
     internal static void RaiseDeliverySuc(DataStruct.GoodsData goods) => Raise(DeliverySuc, goods);
     internal static void RaiseWeChatHide() => Raise(WeChatHide);
     internal static void RaiseSpotVideoFinishCall() => Raise(SpotVideoFinishCall);
-    internal static void RaiseReqCdkeySuc(object data) => Raise(ReqCdkeySuc, data);
+    internal static void RaiseReqCdkeySuc(CDKeyManager.RedeemCodeData data) => Raise(ReqCdkeySuc, data);
     internal static void RaiseWeChatShow() => Raise(WeChatShow);
     internal static void RaiseWeChatOnMemoryWarning() => Raise(WeChatOnMemoryWarning);
     internal static void RaiseWeChatShareCallBack() => Raise(WeChatShareCallBack);

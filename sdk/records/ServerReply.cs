@@ -11,7 +11,7 @@ public interface IServerReply
 public enum ReplyStatus { Success, Refused, Unreadable }
 
 /// <summary>The one reply rule every SDK call follows.</summary>
-public static class ServerReply
+public static partial class ServerReply
 {
     public const int Success = 200;
 

@@ -74,7 +74,8 @@ internal sealed class LocalApi : IDisposable
             foreach (string? name in ctx.Request.Headers.AllKeys)
                 if (name != null) headers[name] = ctx.Request.Headers[name] ?? "";
             var seen = new Seen(ctx.Request.HttpMethod, ctx.Request.RawUrl ?? "", headers, body.ToArray());
-            Requests.Enqueue(seen);
+            // The server clock asks the time on its own whenever the SDK starts; those requests are not the tests' business.
+            if (seen.Path != "/tool/time") Requests.Enqueue(seen);
             var (status, reply) = Answer(seen);
             ctx.Response.StatusCode = status;
             ctx.Response.ContentLength64 = reply.Length;
