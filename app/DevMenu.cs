@@ -41,7 +41,7 @@ internal sealed class DevMenu : Component
         }
         PanelTemplates.Register();
         if (!IsAlive(_canvas)) _canvas = CreateCanvas();
-        var template = Resources.Load<SceneObject>(PanelPaths.Main);
+        var template = Resources.Load<SceneObject>(DevPanelPaths.Main);
         if (template != null) _menu = Instantiate(template, _canvas.transform);
     }
 

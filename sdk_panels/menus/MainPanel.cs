@@ -14,12 +14,12 @@ public sealed class MainPanel : BasePanel
         base.Awake();
         WriteConfig();
         OV.Init();
-        AddItem("Json Test", PanelPaths.JsonTest, OnOpenPanel);
-        AddItem("SDK Developer", PanelPaths.SDKDeveloper, OnOpenPanel);
-        AddItem("SDK Product", PanelPaths.SDKProduct, OnOpenPanel);
+        AddItem("Json Test", DevPanelPaths.JsonTest, OnOpenPanel);
+        AddItem("SDK Developer", DevPanelPaths.SDKDeveloper, OnOpenPanel);
+        AddItem("SDK Product", DevPanelPaths.SDKProduct, OnOpenPanel);
         AddItem("Alert OK", "", AlertTest);
-        AddItem("TableView", PanelPaths.TableViewTest, OnOpenDialog);
-        AddItem("Config Reader", PanelPaths.ConfigReader, OnOpenDialog);
+        AddItem("TableView", DevPanelPaths.TableViewTest, OnOpenDialog);
+        AddItem("Config Reader", DevPanelPaths.ConfigReader, OnOpenDialog);
         SetItemParentH();
     }
 

@@ -11,10 +11,10 @@ internal static class PayTest
     public static void Run(string sucFormat)
     {
         int id = TestConfig.TestActionId;
-        SdkCalls.CallPay(id, goods =>
+        OVSDKManager.Instance.CallPay(id, goods =>
         {
             Utility.Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, sucFormat, id));
-            SdkCalls.DeliverySuc(goods,
+            OVSDKManager.Instance.DeliverySuc(goods,
                 delivered => Utility.Debug.Log("DeliverySuc " + delivered.actionId),
                 error => Utility.Debug.Log("Deliveryfail " + goods.actionId + " reason " + error));
         }, error => Utility.Debug.Log("OnPay" + id + " fail " + error));

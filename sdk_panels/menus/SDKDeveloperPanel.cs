@@ -26,16 +26,16 @@ public sealed class SDKDeveloperPanel : BasePanel
         AddItem("Age Panel", () => OpenDialog(AgePanelPath()));
         // The real-name dialog calls back when it closes; an empty callback keeps a closed dialog from failing.
         AddItem("Real Name", () => OVSDKManager.Instance.ShowRealName(static () => { }));
-        AddItem("UserInfo", PanelPaths.UserInfo, OpenDialog);
-        AddItem("TT Record", SdkCalls.GravityEngineInit);
-        AddItem("Archives Test", PanelPaths.Archives, OpenDialog);
-        AddItem("Share", () => SdkCalls.Share("home", ok => { if (ok) PanelOps.Toast("发奖励"); }));
-        AddItem("Invite", PanelPaths.Invite, OpenDialog);
-        AddItem("File", PanelPaths.File, OpenDialog);
-        AddItem("Subscribe", PanelPaths.Subscribe, OpenDialog);
-        AddItem("SaveImageToAlbum", PanelPaths.SaveImageToAlbum, OpenDialog);
-        AddItem("WXSystemBtn", PanelPaths.WXSystemBtn, OpenDialog);
-        AddItem("Rank", PanelPaths.Rank, OpenDialog);
+        AddItem("UserInfo", DevPanelPaths.UserInfo, OpenDialog);
+        AddItem("TT Record", () => GravityEngine.Instance.Init());
+        AddItem("Archives Test", DevPanelPaths.Archives, OpenDialog);
+        AddItem("Share", () => OV.SDK.Share("home", ok => { if (ok) PanelOps.Toast("发奖励"); }));
+        AddItem("Invite", DevPanelPaths.Invite, OpenDialog);
+        AddItem("File", DevPanelPaths.File, OpenDialog);
+        AddItem("Subscribe", DevPanelPaths.Subscribe, OpenDialog);
+        AddItem("SaveImageToAlbum", DevPanelPaths.SaveImageToAlbum, OpenDialog);
+        AddItem("WXSystemBtn", DevPanelPaths.WXSystemBtn, OpenDialog);
+        AddItem("Rank", DevPanelPaths.Rank, OpenDialog);
         SetItemParentH();
     }
 

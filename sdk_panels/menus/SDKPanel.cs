@@ -17,18 +17,43 @@ public sealed class SDKPanel : BasePanel
     protected override void Start()
     {
         AddItem("Pay Test", () => PayTest.Run(PayTest.ProductFormat));
-        AddItem("Check Order", () => SdkCalls.CheckReplenishment(SdkCalls.ReplenishmentSuc));
-        AddItem("Age Panel", () => PanelOps.CreateUnder(PanelPaths.Age, transform.parent));
-        AddItem("消耗产出上报", SdkCalls.ConsumeOutputEvent);
-        AddItem("自定义上报", SdkCalls.CustomEvents);
-        AddItem("Archives Test", PanelPaths.Archives, OpenDialog);
-        AddItem("Share", () => SdkCalls.Share("mainpanel", ok => { if (ok) PanelOps.Toast("发奖励"); }));
-        AddItem("Invite", PanelPaths.Invite, OpenDialog);
-        AddItem("Subscribe", PanelPaths.Subscribe, OpenDialog);
+        AddItem("Check Order", () => OVSDKManager.Instance.CheckReplenishment(goods => OVSDKManager.Instance.ReplenishmentSuc(goods, null, null)));
+        AddItem("Age Panel", () => PanelOps.CreateUnder(DevPanelPaths.Age, transform.parent));
+        AddItem("消耗产出上报", ConsumeOutputTest);
+        AddItem("自定义上报", CustomEventTest);
+        AddItem("Archives Test", DevPanelPaths.Archives, OpenDialog);
+        AddItem("Share", () => OV.SDK.Share("mainpanel", ok => { if (ok) PanelOps.Toast("发奖励"); }));
+        AddItem("Invite", DevPanelPaths.Invite, OpenDialog);
+        AddItem("Subscribe", DevPanelPaths.Subscribe, OpenDialog);
         SetItemParentH();
     }
 
     public void OpenDialog(string path) => PanelOps.OpenDialog(path);
+
+    private static void ConsumeOutputTest()
+    {
+        var record = new DataAnalytics.ConsumeOutput
+        {
+            content = new List<DataAnalytics.ConsumeOutputContent>
+            {
+                new() { goods = nameof(DataAnalytics.ConsumeOutputAeestType.gold), num = 100, balance = 100 },
+            },
+            level = 10,
+            action = nameof(DataAnalytics.ConsumeOutputAction.video_get),
+            source = "home",
+        };
+        DataAnalytics.Instance.ConsumeOutputEvent(record, DataAnalytics.ConsumeOutputEventType.output);
+    }
+
+    private static void CustomEventTest()
+    {
+        DataAnalytics.Instance.CustomEvent("1000", "loading_start", "loading", null!, null!);
+        DataAnalytics.Instance.CustomEvent(new DataAnalytics.CustomData
+        {
+            eventCode = "1000", eventName = "loading_start", type = "loading", action = "xxx",
+            dataVersion = 1, bundleId = 1, bundleName = "test",
+        });
+    }
 
     private static void WriteConfig()
     {

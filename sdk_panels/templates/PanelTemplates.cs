@@ -17,18 +17,21 @@ public static class PanelTemplates
 
     public static void Register()
     {
-        Add(PanelPaths.Main, () => Menu<MainPanel>("MainPanel", "Developer Menu"));
-        Add(PanelPaths.JsonTest, () => Menu<JsonTestPanel>("JsonTestPanel", "JSON Test"));
-        Add(PanelPaths.SDKDeveloper, () => Menu<SDKDeveloperPanel>("SDKDeveloperPanel", "SDK Developer (test server, T: SDK time)"));
-        Add(PanelPaths.SDKProduct, () => Menu<SDKPanel>("SDKPanel", "SDK Product"));
-        Add(PanelPaths.Age, BuildAge);
-        Add(PanelPaths.TableViewTest, BuildTableView);
-        Add(PanelPaths.ConfigReader, BuildConfigReader);
-        Add(PanelPaths.Archives, BuildArchives);
-        Add(PanelPaths.File, BuildFile);
-        Add(PanelPaths.Invite, BuildInvite);
-        Add(PanelPaths.SaveImageToAlbum, BuildSaveImage);
-        Add(PanelPaths.UserInfo, BuildUserInfo);
+        Add(DevPanelPaths.Main, () => Menu<MainPanel>("MainPanel", "Developer Menu"));
+        Add(DevPanelPaths.JsonTest, () => Menu<JsonTestPanel>("JsonTestPanel", "JSON Test"));
+        Add(DevPanelPaths.SDKDeveloper, () => Menu<SDKDeveloperPanel>("SDKDeveloperPanel", "SDK Developer (test server, T: SDK time)"));
+        Add(DevPanelPaths.SDKProduct, () => Menu<SDKPanel>("SDKPanel", "SDK Product"));
+        Add(DevPanelPaths.Age, BuildAge);
+        Add(DevPanelPaths.TableViewTest, BuildTableView);
+        Add(DevPanelPaths.ConfigReader, BuildConfigReader);
+        Add(DevPanelPaths.Archives, BuildArchives);
+        Add(DevPanelPaths.File, BuildFile);
+        Add(DevPanelPaths.Invite, BuildInvite);
+        Add(DevPanelPaths.SaveImageToAlbum, BuildSaveImage);
+        Add(DevPanelPaths.UserInfo, BuildUserInfo);
+        Add(DevPanelPaths.Rank, BuildRank);
+        Add(DevPanelPaths.RankResult, BuildRankResult);
+        Add(DevPanelPaths.WXSystemBtn, BuildSystemButtons);
     }
 
 
@@ -162,6 +165,36 @@ public static class PanelTemplates
         d._avatarImage = PanelUi.Picture(frame.transform, "Avatar", new Vector2(160f, 160f), Vector2.Zero);
         d._nickText = PanelUi.Label(t, "NickText", "-", new Vector2(700f, 70f), new Vector2(0f, -40f), 38f);
         d._getBtn = PanelUi.Button(t, "GetBtn", "Get User Info", new Vector2(0f, -180f));
+        return root.gameObject;
+    }
+
+    private static SceneObject BuildRank()
+    {
+        var root = DialogWindow<RankPanel>("RankPanel", "Rank", new Vector2(900f, 520f), out var d);
+        var t = root.transform;
+        d._sendBtn = PanelUi.Button(t, "SendBtn", "Send Score", new Vector2(-210f, 80f));
+        d._getRankBtn = PanelUi.Button(t, "GetRankBtn", "Get Rank", new Vector2(210f, 80f));
+        d._getProvinceRankBtn = PanelUi.Button(t, "GetProvinceRankBtn", "Province Sums", new Vector2(-210f, -50f));
+        d._getProvinceBtn = PanelUi.Button(t, "GetProvinceBtn", "My Province", new Vector2(210f, -50f));
+        PanelUi.Label(t, "Hint", "Results go to the log", new Vector2(800f, 60f), new Vector2(0f, -180f), 30f);
+        return root.gameObject;
+    }
+
+    private static SceneObject BuildRankResult()
+    {
+        var root = DialogWindow<RankResultPanel>("RankResultPanel", "Province Sums", new Vector2(800f, 580f), out var d);
+        d.ScrollView = PanelUi.List(root.transform, "ScrollView", new Vector2(740f, 450f), new Vector2(0f, -50f));
+        d.ItemObj = PanelUi.TextRow(root.transform, "Item", 700f);
+        return root.gameObject;
+    }
+
+    private static SceneObject BuildSystemButtons()
+    {
+        var root = DialogWindow<WXSystemBtnPanel>("WXSystemBtnPanel", "WeChat System Buttons", new Vector2(900f, 520f), out var d);
+        var t = root.transform;
+        d._scrollRect = PanelUi.List(t, "ScrollView", new Vector2(840f, 200f), new Vector2(0f, -150f));
+        d._clubBtn = PanelUi.Button(t, "ClubBtn", "Club", new Vector2(-210f, 60f)).transform;
+        d._feedbackBtn = PanelUi.Button(t, "FeedbackBtn", "Feedback", new Vector2(210f, 60f)).transform;
         return root.gameObject;
     }
 }

@@ -10,11 +10,11 @@ public class MenuTests : PanelWorld
 {
     public static TheoryData<string, string[]> MenuRows => new()
     {
-        { PanelPaths.JsonTest, new[] { "序列化/反序列化 int", "序列化/反序列化 float", "序列化/反序列化 string", "序列化/反序列化 List",
+        { DevPanelPaths.JsonTest, new[] { "序列化/反序列化 int", "序列化/反序列化 float", "序列化/反序列化 string", "序列化/反序列化 List",
             "序列化/反序列化 Dictionary", "序列化/反序列化 Class", "序列化/反序列化 Struct", "序列化/反序列化 Engine Struct" } },
-        { PanelPaths.SDKDeveloper, new[] { "ShowBanner", "HideBanner", "Show Inters", "Show Reward", "Pay Test", "Age Panel", "Real Name",
+        { DevPanelPaths.SDKDeveloper, new[] { "ShowBanner", "HideBanner", "Show Inters", "Show Reward", "Pay Test", "Age Panel", "Real Name",
             "UserInfo", "TT Record", "Archives Test", "Share", "Invite", "File", "Subscribe", "SaveImageToAlbum", "WXSystemBtn", "Rank" } },
-        { PanelPaths.SDKProduct, new[] { "Pay Test", "Check Order", "Age Panel", "消耗产出上报", "自定义上报", "Archives Test", "Share", "Invite", "Subscribe" } },
+        { DevPanelPaths.SDKProduct, new[] { "Pay Test", "Check Order", "Age Panel", "消耗产出上报", "自定义上报", "Archives Test", "Share", "Invite", "Subscribe" } },
     };
 
     [Theory]
@@ -33,7 +33,7 @@ public class MenuTests : PanelWorld
     {
         WeChatConfig.Appsecret = "from-the-deployment";
         SDKConfig.IsTestPay = true;
-        var menu = OpenMenu<MainPanel>(PanelPaths.Main);
+        var menu = OpenMenu<MainPanel>(DevPanelPaths.Main);
 
         Assert.Equal(new[] { "Json Test", "SDK Developer", "SDK Product", "Alert OK", "TableView", "Config Reader" }, Rows(menu));
         Assert.Equal(6 * 130f, menu.ScrollView!.content!.sizeDelta.Y);
@@ -52,7 +52,7 @@ public class MenuTests : PanelWorld
     [Fact]
     public void A_sub_menu_opens_over_the_root_and_the_last_menu_to_write_a_setting_wins()
     {
-        var root = OpenMenu<MainPanel>(PanelPaths.Main);
+        var root = OpenMenu<MainPanel>(DevPanelPaths.Main);
         Ui.ClickLabel("SDK Developer");
         var developer = Canvas.GetComponentInChildren<SDKDeveloperPanel>()!;
 
@@ -75,8 +75,8 @@ public class MenuTests : PanelWorld
     }
 
     [Theory]
-    [InlineData(PanelPaths.SDKDeveloper, "OV.OnPay1501 suc,start Delivery")]
-    [InlineData(PanelPaths.SDKProduct, "OV.OnPay 1501 suc,start Delivery")]
+    [InlineData(DevPanelPaths.SDKDeveloper, "OV.OnPay1501 suc,start Delivery")]
+    [InlineData(DevPanelPaths.SDKProduct, "OV.OnPay 1501 suc,start Delivery")]
     public void The_pay_row_orders_1501_and_logs_the_menus_own_success_line(string path, string line)
     {
         SDKConfig.IsFreePay = true;
@@ -89,7 +89,7 @@ public class MenuTests : PanelWorld
     [Fact]
     public void A_refused_purchase_is_logged_with_its_reason()
     {
-        OpenMenu<SDKPanel>(PanelPaths.SDKProduct);
+        OpenMenu<SDKPanel>(DevPanelPaths.SDKProduct);
         Host.Step();
         Ui.ClickLabel("Pay Test");
         Assert.Contains("OV.OnPay1501 fail IsOpenPay = false", Logs.Texts);
@@ -98,7 +98,7 @@ public class MenuTests : PanelWorld
     [Fact]
     public void T_logs_the_SDK_time_once_per_press()
     {
-        OpenMenu<SDKDeveloperPanel>(PanelPaths.SDKDeveloper);
+        OpenMenu<SDKDeveloperPanel>(DevPanelPaths.SDKDeveloper);
         Host.Step();
         var stamp = OVSDKManager.Instance.Now().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
         Input.SetKey(KeyCode.T, true);
@@ -124,7 +124,7 @@ public class MenuTests : PanelWorld
     [Fact]
     public void The_product_age_row_places_the_placeholder_beside_the_menu()
     {
-        var menu = OpenMenu<SDKPanel>(PanelPaths.SDKProduct);
+        var menu = OpenMenu<SDKPanel>(DevPanelPaths.SDKProduct);
         Host.Step();
         ClickRow(menu, "Age Panel");
         var age = Canvas.GetComponentInChildren<OrvaneTest.AgePanel>();
@@ -137,7 +137,7 @@ public class MenuTests : PanelWorld
     [InlineData("Cancel", "OV.AlertTest,Cancel")]
     public void The_alert_row_asks_and_logs_the_answer(string button, string line)
     {
-        OpenMenu<MainPanel>(PanelPaths.Main);
+        OpenMenu<MainPanel>(DevPanelPaths.Main);
         Ui.ClickLabel("Alert OK");
         Ui.Step(30);
         Assert.Contains("Do you like apple?", Ui.VisibleTexts());
@@ -149,7 +149,7 @@ public class MenuTests : PanelWorld
     [Fact]
     public void The_close_button_destroys_the_menu_and_a_row_without_callback_does_nothing()
     {
-        var menu = OpenMenu<JsonTestPanel>(PanelPaths.JsonTest);
+        var menu = OpenMenu<JsonTestPanel>(DevPanelPaths.JsonTest);
         var row = menu.AddItem("Nothing", null)!;
         Host.Step();
         row.GetComponent<Button>()!.onClick.Invoke();

@@ -1,7 +1,7 @@
 namespace OrvaneTest;
 
 /// <summary>Template paths of the developer panels: "Panels/" + name + "/" + name, except the SDK menus and the rank results.</summary>
-public static class PanelPaths
+public static class DevPanelPaths
 {
     public const string Main = "Panels/MainPanel/MainPanel";
     public const string JsonTest = "Panels/JsonTestPanel/JsonTestPanel";
