@@ -40,7 +40,7 @@ public class MenuTests : PanelWorld
         Assert.Equal(new Vector2(1080f, 1920f), FrameworkConfig.ReferenceResolution);
         Assert.Equal("Fernquist", SDKConfig.GameName);
         Assert.False(SDKConfig.IsTestPay);
-        Assert.Equal("https://api.example.com/", FrameworkConfig.BaseUrl);
+        Assert.Equal(TestSettings.ProductionBaseUrl, FrameworkConfig.BaseUrl);
         Assert.Equal(new Rect(0, 300, Screen.width, 50), WeChatConfig.BannerStyle);
         Assert.True(WeChatConfig.IsOpenDnSDK);
         Assert.Equal(WeChatConfig.AppID, WeChatConfig.DnAppId);
@@ -69,7 +69,7 @@ public class MenuTests : PanelWorld
         Ui.Step();
         Assert.False(EngineObject.IsAlive(developer));
         Ui.ClickLabel("SDK Product");
-        Assert.Equal("https://api.example.com/", FrameworkConfig.BaseUrl);
+        Assert.Equal(TestSettings.ProductionBaseUrl, FrameworkConfig.BaseUrl);
         Assert.NotEqual(developerAppId, WeChatConfig.AppID);
         Assert.Equal(new Rect(0, 0, Screen.width, 100), WeChatConfig.BannerStyle);
     }
