@@ -73,9 +73,8 @@ public static class PanelTemplates
     private static SceneObject BuildTableView()
     {
         var root = DialogWindow<TableViewTest>("TableViewTest", "Table View", new Vector2(760f, 580f), out var dialog);
-        var list = PanelUi.List(root.transform, "ScrollView", new Vector2(700f, 450f), new Vector2(0f, -50f));
         // The table view places its cells itself.
-        EngineObject.Destroy(list.content!.GetComponent<VerticalLayoutGroup>()!);
+        var list = PanelUi.List(root.transform, "ScrollView", new Vector2(700f, 450f), new Vector2(0f, -50f), layout: false);
         var cell = Ui.Node("Cell", root.transform, new Vector2(640f, 90f));
         Ui.Image(cell, PanelUi.Row).raycastTarget = false;
         var cellTest = cell.gameObject.AddComponent<TableViewCellTest>();

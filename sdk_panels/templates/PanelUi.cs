@@ -70,8 +70,8 @@ internal static class PanelUi
         return image;
     }
 
-    /// <summary>A clipped vertical scroll list; rows are laid out top down in its content.</summary>
-    public static ScrollRect List(Transform parent, string name, Vector2 size, Vector2 position, float spacing = 10f)
+    /// <summary>A clipped vertical scroll list; with <paramref name="layout"/> its rows are laid out top down, 10 apart.</summary>
+    public static ScrollRect List(Transform parent, string name, Vector2 size, Vector2 position, bool layout = true)
     {
         var rt = Ui.Node(name, parent, size, position);
         Ui.Image(rt, Well);
@@ -86,10 +86,13 @@ internal static class PanelUi
         content.anchorMax = new Vector2(1f, 1f);
         content.pivot = new Vector2(0.5f, 1f);
         content.sizeDelta = Vector2.Zero;
-        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = spacing;
-        layout.childControlWidth = true;
-        layout.childForceExpandWidth = true;
+        if (layout)
+        {
+            var group = content.gameObject.AddComponent<VerticalLayoutGroup>();
+            group.spacing = 10f;
+            group.childControlWidth = true;
+            group.childForceExpandWidth = true;
+        }
         scroll.viewport = viewport;
         scroll.content = content;
         return scroll;
