@@ -52,7 +52,7 @@ internal sealed class DevMenu : Component
         canvas.sortingOrder = 90; // over the game's screens, under the framework's dialogs (99) and alerts (999)
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1280f, 720f);
+        scaler.referenceResolution = new Vector2(1600f, 900f);
         scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         DontDestroyOnLoad(go);
         return canvas;

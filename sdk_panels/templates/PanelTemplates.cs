@@ -7,13 +7,13 @@ namespace OrvaneTest;
 using Ui = OrvaneFramework.UiBuild;
 
 /// <summary>
-/// The developer panels' object templates, built in code. Menus are 1000 x 640 (the developer canvas is laid out
-/// for 1280 x 720); dialogs stay within 1000 x 580 so they fit the dialog canvas in either orientation.
+/// The developer panels' object templates, built in code. Menus are 1100 x 740, raised clear of a bottom banner (the developer canvas is laid out
+/// for 1600 x 900, so a 1280 x 720 window shows it whole); dialogs stay within 1000 x 580 so they fit the dialog canvas in either orientation.
 /// A template registered under the same path beforehand is kept.
 /// </summary>
 public static class PanelTemplates
 {
-    private static readonly Vector2 MenuSize = new(1000f, 640f);
+    private static readonly Vector2 MenuSize = new(1100f, 740f);
 
     public static void Register()
     {
@@ -43,6 +43,7 @@ public static class PanelTemplates
     private static SceneObject Menu<T>(string name, string title) where T : BasePanel, new()
     {
         var root = PanelUi.Window(name, title, MenuSize, out var close);
+        root.anchoredPosition = new Vector2(0f, 60f);
         var list = PanelUi.List(root.transform, "ScrollView", new Vector2(MenuSize.X - 60f, MenuSize.Y - PanelUi.TitleHeight - 50f),
             new Vector2(0f, -(PanelUi.TitleHeight + 10f) / 2f));
         var item = PanelUi.RowTemplate(root.transform, "Item", MenuSize.X - 80f);
