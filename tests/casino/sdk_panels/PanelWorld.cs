@@ -17,10 +17,17 @@ public abstract class PanelWorld : SdkWorld
     protected readonly Canvas Canvas;
     private readonly string _data = Directory.CreateTempSubdirectory("panel-data-").FullName;
     private readonly string _dataBefore = Application.persistentDataPath;
-    private readonly Vector2 _resolution = FrameworkConfig.ReferenceResolution;
-    private readonly RenderMode _renderMode = FrameworkConfig.RenderMode;
-    private readonly string _baseUrl = FrameworkConfig.BaseUrl;
-    private readonly string _avatar = OVEditorConfig.AvatarUrl;
+    // The menus write these holders' statics; every one is put back so no other test sees them.
+    private static readonly Type[] Holders =
+    {
+        typeof(SDKConfig), typeof(FrameworkConfig), typeof(OVEditorConfig), typeof(WeChatConfig), typeof(TouTiaoConfig),
+        typeof(OViOSConfig), typeof(AndroidConfig), typeof(PurchasingConfig),
+    };
+    private readonly List<(System.Reflection.FieldInfo Field, object? Value)> _settings = Holders
+        .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        .Where(f => !f.IsInitOnly && !f.IsLiteral)
+        .Select(f => (f, f.GetValue(null)))
+        .ToList();
 
     protected PanelWorld()
     {
@@ -70,13 +77,7 @@ public abstract class PanelWorld : SdkWorld
 
     public override void Dispose()
     {
-        FrameworkConfig.ReferenceResolution = _resolution;
-        FrameworkConfig.RenderMode = _renderMode;
-        FrameworkConfig.BaseUrl = _baseUrl;
-        OVEditorConfig.AvatarUrl = _avatar;
-        SDKConfig.AddEditorComponent = false;
-        SDKConfig.IsFreePay = false;
-        SDKConfig.AgePanel = "";
+        foreach (var (field, value) in _settings) field.SetValue(null, value);
         base.Dispose();
         Application.persistentDataPath = _dataBefore;
         try { Directory.Delete(_data, recursive: true); }

@@ -57,7 +57,7 @@ public class SdkDialogTests : PanelWorld
         var dialog = OpenDialog<FilePanel>(DevPanelPaths.File);
         Host.Step();
         Ui.ClickLabel("Read Async");
-        Assert.True(Host.RunUntil(() => Logs.Texts.Any(t => t.StartsWith("OnReadaSyncBtnClick:", StringComparison.Ordinal)), 600));
+        Assert.True(Casino.Tests.Sdk.LocalApi.Wait(Host, () => Logs.Texts.Any(t => t.StartsWith("OnReadaSyncBtnClick:", StringComparison.Ordinal))));
 
         var folder = Directory.CreateDirectory(Path.Combine(Application.persistentDataPath, "Test")).FullName;
         File.WriteAllBytes(Path.Combine(folder, "test.png"), new Texture2D(4, 6).EncodeToPNG());
@@ -66,7 +66,7 @@ public class SdkDialogTests : PanelWorld
 
         dialog._readImage.texture = null;
         Ui.ClickLabel("Read Async");
-        Assert.True(Host.RunUntil(() => dialog._readImage.texture?.height == 6, 600));
+        Assert.True(Casino.Tests.Sdk.LocalApi.Wait(Host, () => dialog._readImage.texture?.height == 6));
     }
 
     [Theory]
