@@ -158,3 +158,28 @@ public class MenuTests : PanelWorld
         Assert.False(EngineObject.IsAlive(menu));
     }
 }
+
+public class DeveloperRowTests : PanelWorld
+{
+    [Fact]
+    public void The_reward_row_logs_the_granted_reward()
+    {
+        SDKConfig.IsFreeReward = true;
+        var menu = OpenMenu<SDKDeveloperPanel>(DevPanelPaths.SDKDeveloper);
+        Host.Step();
+        ClickRow(menu, "Show Reward");
+        Assert.Contains("OV.ShowReward.Suc", Logs.Texts);
+    }
+
+    [Fact]
+    public void Closing_the_real_name_dialog_opened_from_the_menu_is_harmless()
+    {
+        var menu = OpenMenu<SDKDeveloperPanel>(DevPanelPaths.SDKDeveloper);
+        Host.Step();
+        ClickRow(menu, "Real Name");
+        var dialog = Assert.Single(DialogManager.Instance.Dialogs.Values);
+        dialog.Close(false);
+        Host.Step();
+        Assert.Empty(DialogManager.Instance.Dialogs);
+    }
+}
