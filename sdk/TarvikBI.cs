@@ -31,7 +31,7 @@ public sealed class TarvikBI
     public static readonly TarvikBI Instance = new();
 
     /// <summary>Base address of the tracking server; a deployment setting.</summary>
-    public string APIURL = DeploymentSetting.Text("ORVANE_TRACKER_URL", "https://track.example.com");
+    public string APIURL = DeploymentSetting.Text("ORVANE_TRACKER_URL", "");
     /// <summary>The app's id at the tracking server, last part of the post path.</summary>
     public string APPID = DeploymentSetting.Text("ORVANE_TRACKER_APP_ID", "");
     /// <summary>The app's key at the tracking server: mixed into each signature, never sent or logged itself.</summary>

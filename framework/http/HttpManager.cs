@@ -89,6 +89,14 @@ public sealed class HttpManager
 
     private static IEnumerator Attempt(Request r, int loop)
     {
+        if (!IsAddress(r.Url))
+        {
+            // No server address is set (or the address is not one): fail as a refused request would, a frame later.
+            Utility.Debug.LogFM("HttpManager: no server address for \"" + r.Url + "\" (set ORVANE_BASE_URL)");
+            yield return null;
+            r.Fail?.Invoke("");
+            yield break;
+        }
         int remaining = loop - 1;
         using var web = Build(r);
         yield return web.SendWebRequest();
@@ -108,6 +116,9 @@ public sealed class HttpManager
             r.Fail?.Invoke(body);
         }
     }
+
+    private static bool IsAddress(string url)
+        => Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme is "http" or "https" or "file");
 
     private static WebRequest Build(Request r)
     {
