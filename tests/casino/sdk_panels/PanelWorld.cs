@@ -34,6 +34,8 @@ public abstract class PanelWorld : SdkWorld
         Application.persistentDataPath = _data;
         // Picture downloads go nowhere but a closed local port.
         OVEditorConfig.AvatarUrl = "http://127.0.0.1:9/avatar.png";
+        DataAnalytics.Instance.ResetForTests();
+        RankManager.ResetForTests();
         PanelTemplates.Register();
         Ui = new UiDriver(Host);
         var go = new SceneObject("DevMenuCanvas") { layer = 5 };
