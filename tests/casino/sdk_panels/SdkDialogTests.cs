@@ -161,3 +161,28 @@ public class SdkDialogTests : PanelWorld
         Assert.Contains("OVSDK.DataAnalytics.ConsumeOutputEvent.Can = false", Logs.Texts);
     }
 }
+
+public class FilePictureTests : PanelWorld
+{
+    [Fact]
+    public void Saving_the_picture_twice_leaves_one_test_png_holding_the_downloaded_picture()
+    {
+        var source = Path.Combine(Application.persistentDataPath, "avatar-source.png");
+        File.WriteAllBytes(source, new Texture2D(3, 5).EncodeToPNG());
+        OVEditorConfig.AvatarUrl = "file://" + source;
+        OV.Init();
+        var dialog = OpenDialog<FilePanel>(DevPanelPaths.File);
+        Host.Step();
+        var saved = Path.Combine(Application.persistentDataPath, "Test", "test.png");
+
+        Ui.ClickLabel("Save Picture");
+        Assert.True(Casino.Tests.Sdk.LocalApi.Wait(Host, () => File.Exists(saved)));
+        Ui.ClickLabel("Save Picture");
+        Assert.True(Casino.Tests.Sdk.LocalApi.Wait(Host, () => File.Exists(saved)));
+
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(saved)!));
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(File.ReadAllBytes(saved)));
+        Assert.Equal((3, 5), (back.width, back.height));
+    }
+}
