@@ -32,6 +32,7 @@ public static class PanelTemplates
         Add(DevPanelPaths.Rank, BuildRank);
         Add(DevPanelPaths.RankResult, BuildRankResult);
         Add(DevPanelPaths.WXSystemBtn, BuildSystemButtons);
+        Add(DevPanelPaths.Subscribe, BuildSubscribe);
     }
 
 
@@ -60,6 +61,17 @@ public static class PanelTemplates
         dialog = root.gameObject.AddComponent<T>();
         dialog.CloseButton = close;
         return root;
+    }
+
+    // The menus open the SDK's own subscribe demo under the panels' path: a copy of the SDK template for the screen's shape.
+    private static SceneObject BuildSubscribe()
+    {
+        OrvaneSDK.SdkPanelTemplates.Register();
+        var sdk = Resources.Load<SceneObject>(OrvaneSDK.SdkPanelTemplates.PathOf(OrvaneSDK.SdkPanelTemplates.Subscribe, FrameworkConfig.IsLandscape))
+            ?? throw new InvalidOperationException("the SDK's subscribe template is missing");
+        var copy = EngineObject.Instantiate(sdk);
+        copy.name = "SubscribePanel";
+        return copy;
     }
 
     private static SceneObject BuildAge()

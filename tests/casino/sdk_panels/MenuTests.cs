@@ -183,3 +183,31 @@ public class DeveloperRowTests : PanelWorld
         Assert.Empty(DialogManager.Instance.Dialogs);
     }
 }
+
+public class SubscribeRowTests : PanelWorld
+{
+    [Theory]
+    [InlineData(DevPanelPaths.SDKDeveloper)]
+    [InlineData(DevPanelPaths.SDKProduct)]
+    public void The_subscribe_row_opens_the_SDK_subscribe_demo(string path)
+    {
+        var menu = OpenMenu<BasePanel>(path);
+        Host.Step();
+        ClickRow(menu, "Subscribe");
+        Assert.IsType<OrvaneSDK.SubscribePanel>(DialogManager.Instance.Dialogs[DevPanelPaths.Subscribe]);
+    }
+}
+
+public class AgeRowTests : PanelWorld
+{
+    [Fact]
+    public void Under_the_root_menus_portrait_setting_the_age_row_opens_the_SDKs_portrait_age_dialog()
+    {
+        OpenMenu<MainPanel>(DevPanelPaths.Main);
+        Ui.ClickLabel("SDK Developer");
+        var developer = Canvas.GetComponentInChildren<SDKDeveloperPanel>()!;
+        Host.Step();
+        ClickRow(developer, "Age Panel");
+        Assert.True(DialogManager.Instance.HasDialog("SDKPrefabs/Age/AgePPanel"));
+    }
+}
