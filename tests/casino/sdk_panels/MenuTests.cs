@@ -211,3 +211,20 @@ public class AgeRowTests : PanelWorld
         Assert.True(DialogManager.Instance.HasDialog("SDKPrefabs/Age/AgePPanel"));
     }
 }
+
+public class CheckOrderRowTests : PanelWorld
+{
+    [Fact]
+    public void An_undelivered_order_the_platform_reports_is_confirmed_at_once()
+    {
+        SDKConfig.AddEditorComponent = true;
+        OVEditorConfig.ReplenishmentGoods = new DataStruct.GoodsData { actionId = 1502, orderId = "o-1" };
+        var menu = OpenMenu<SDKPanel>(DevPanelPaths.SDKProduct);
+        Host.Step();
+        ClickRow(menu, "Check Order");
+        Ui.Step(30);
+        Ui.ClickLabel("OK");
+        Ui.Step(30);
+        Assert.Contains("OVSDK.SDK.ReplenishmentSuc", Logs.Texts);
+    }
+}
