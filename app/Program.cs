@@ -10,6 +10,7 @@ public static class Program
           --screenshot FILE   write a PNG of the window to FILE after --frames frames, then exit
           --frames N          frames to run before stopping (default 120 with --screenshot or --headless)
           --data-dir DIR      keep stored preferences and files in DIR (also GAME_DATA_DIR)
+          --save FILE         start from the saved game in FILE (the JSON text of "GAME_DATA")
           --headless          run the loop without a window
           --help              show this help
         """;
@@ -19,6 +20,7 @@ public static class Program
         public string? Screenshot;
         public int? Frames;
         public string? DataDir;
+        public string? Save;
         public bool Headless;
         public bool Help;
     }
@@ -40,6 +42,7 @@ public static class Program
         Log.ToConsole = true;
         Application.productName = "Casino";
         if (options.DataDir != null) Application.persistentDataPath = options.DataDir;
+        if (options.Save != null && !UseSave(options.Save)) return 2;
 
         if (options.Headless) return RunHeadless(options.Frames ?? 120);
 
@@ -57,9 +60,30 @@ public static class Program
 
     private static void LoadFirstScene()
     {
-        SceneManager.Register(0, DemoScene.Name, DemoScene.Build);
-        SceneManager.LoadScene(0);
+        CasinoScene.Register();
+        SceneManager.LoadScene(CasinoScene.BuildIndex);
         FrameworkDemo.Install();
+    }
+
+    // A prepared save replaces the stored one before the scene loads; a text the game cannot read is refused here.
+    private static bool UseSave(string file)
+    {
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Casino: cannot read {file}: {e.Message}");
+            return false;
+        }
+        try { _ = JsonUtility.FromJson<GameData>(text); }
+        catch (System.Text.Json.JsonException e)
+        {
+            Console.Error.WriteLine($"Casino: {file} is not a saved game: {e.Message}");
+            return false;
+        }
+        PlayerPrefs.SetString(Settings.GAME_DATA, text);
+        PlayerPrefs.Save();
+        return true;
     }
 
     private static int RunHeadless(int frames)
@@ -98,7 +122,7 @@ public static class Program
                 case "--headless":
                     options.Headless = true;
                     break;
-                case "--screenshot" or "--data-dir" or "--frames":
+                case "--screenshot" or "--data-dir" or "--frames" or "--save":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value";
@@ -107,6 +131,7 @@ public static class Program
                     var value = args[++i];
                     if (a == "--screenshot") options.Screenshot = value;
                     else if (a == "--data-dir") options.DataDir = value;
+                    else if (a == "--save") options.Save = value;
                     else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) options.Frames = n;
                     else
                     {

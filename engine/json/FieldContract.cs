@@ -71,6 +71,7 @@ internal static class FieldContract
         if (t.IsEnum || t == typeof(string)) return true;
         if (t.IsPrimitive) return t != typeof(IntPtr) && t != typeof(UIntPtr);
         if (t.IsDefined(typeof(JsonConverterAttribute), false)) return true;
+        if (ResourceReferences.Handles(t)) return true;
         if (t.IsArray)
             return allowList && t.IsSZArray && IsSavedType(t.GetElementType()!, allowList: false);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))

@@ -30,6 +30,7 @@ public static class JsonUtility
         };
         o.Converters.Add(new ExactDoubleConverter());
         o.Converters.Add(new ExactSingleConverter());
+        o.Converters.Add(new ResourcePathConverterFactory());
         o.MakeReadOnly(populateMissingResolver: false);
         return o;
     }

@@ -9,7 +9,7 @@ namespace Engine;
 /// writes its transform's position (at the floor's height plus <see cref="baseOffset"/>) and, with
 /// <see cref="updateRotation"/>, turns the transform toward where it walks.
 /// </summary>
-public sealed class NavMeshAgent : Component
+public sealed class NavMeshAgent : Component, ISlotted
 {
     public float speed = 3.5f;
     /// <summary>Degrees per second the transform turns toward the walking direction.</summary>
@@ -24,6 +24,7 @@ public sealed class NavMeshAgent : Component
     public bool updateRotation = true;
 
     internal int _slot = -1;
+    int ISlotted.Slot { get => _slot; set => _slot = value; }
     private Vector3[] _path = new Vector3[16];
     private int _count, _next;
     private Vector3 _pos, _written, _destination, _velocity;

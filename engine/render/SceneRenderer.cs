@@ -128,7 +128,7 @@ internal static class SceneRenderer
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r._destroyed) { ShapeRenderer.Unlist(r); i--; continue; }
+            if (r._destroyed) { ShapeRenderer.Enabled.RemoveSlotted(r); i--; continue; }
             r.Refresh();
             Emit(r._vertices, r._colors);
         }
@@ -165,7 +165,7 @@ internal static class SceneRenderer
         for (int i = 0; i < list.Count; i++)
         {
             var l = list[i];
-            if (l._destroyed) { WorldLabel.Unlist(l); i--; continue; }
+            if (l._destroyed) { WorldLabel.Enabled.RemoveSlotted(l); i--; continue; }
             if (string.IsNullOrEmpty(l.text)) continue;
             var s = cam.WorldToScreenPoint(l.anchor);
             if (s.Z < cam.nearClipPlane || s.Z > cam.farClipPlane) continue;

@@ -9,7 +9,7 @@ public enum ShapeType { Box, Cylinder, Sphere, Capsule, Plane }
 /// local axes (a sphere or cylinder of size 1 has diameter 1; a capsule's radius is half the smaller of x and z,
 /// its height y; a plane lies in x and z facing up), centred at the local <see cref="offset"/>.
 /// </summary>
-public sealed class ShapeRenderer : Component
+public sealed class ShapeRenderer : Component, ISlotted
 {
     internal static readonly List<ShapeRenderer> Enabled = new(256);
     internal int _slot = -1;
@@ -27,26 +27,11 @@ public sealed class ShapeRenderer : Component
     internal Color _builtColor;
     internal Vector3 _builtSize, _builtOffset;
 
-    protected internal override void OnEnable()
-    {
-        if (_slot >= 0) return;
-        _slot = Enabled.Count;
-        Enabled.Add(this);
-    }
+    int ISlotted.Slot { get => _slot; set => _slot = value; }
 
-    protected internal override void OnDisable() => Unlist(this);
+    protected internal override void OnEnable() => Enabled.AddSlotted(this);
 
-    internal static void Unlist(ShapeRenderer r)
-    {
-        int slot = r._slot;
-        if (slot < 0) return;
-        int last = Enabled.Count - 1;
-        var moved = Enabled[last];
-        Enabled[slot] = moved;
-        moved._slot = slot;
-        Enabled.RemoveAt(last);
-        r._slot = -1;
-    }
+    protected internal override void OnDisable() => Enabled.RemoveSlotted(this);
 
     internal bool IsCurrent()
         => _builtVersion == transform.version && _builtShape == shape && _builtColor == color

@@ -9,7 +9,7 @@ namespace Engine;
 /// it reads on any floor. <see cref="size"/> is the text height in world units, or in pixels with
 /// <see cref="sizeInPixels"/>.
 /// </summary>
-public sealed class WorldLabel : Component
+public sealed class WorldLabel : Component, ISlotted
 {
     internal static readonly List<WorldLabel> Enabled = new(64);
     internal int _slot = -1;
@@ -27,26 +27,11 @@ public sealed class WorldLabel : Component
     private byte[] _utf8 = { 0 };
     private string? _encoded;
 
-    protected internal override void OnEnable()
-    {
-        if (_slot >= 0) return;
-        _slot = Enabled.Count;
-        Enabled.Add(this);
-    }
+    int ISlotted.Slot { get => _slot; set => _slot = value; }
 
-    protected internal override void OnDisable() => Unlist(this);
+    protected internal override void OnEnable() => Enabled.AddSlotted(this);
 
-    internal static void Unlist(WorldLabel l)
-    {
-        int slot = l._slot;
-        if (slot < 0) return;
-        int last = Enabled.Count - 1;
-        var moved = Enabled[last];
-        Enabled[slot] = moved;
-        moved._slot = slot;
-        Enabled.RemoveAt(last);
-        l._slot = -1;
-    }
+    protected internal override void OnDisable() => Enabled.RemoveSlotted(this);
 
     public Vector3 anchor => transform.position + offset;
 

@@ -84,9 +84,7 @@ public static class Resources
         {
             var bytes = ReadFirst(full, new[] { ".wav" });
             if (bytes == null) return null;
-            var clip = WavReader.Read(name, bytes, out var error);
-            if (clip == null) Log.Warning($"Resources: {relative}.wav: {error}");
-            return clip;
+            return AudioClip.FromWav(name, bytes);
         }
         return LoadDataAsset(relative, full, type, name);
     }

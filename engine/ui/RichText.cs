@@ -23,7 +23,7 @@ public struct TextRun
 /// <summary>
 /// Splits marked-up text into display text and style runs. Understood: &lt;color=X&gt; (a name, "quoted", or
 /// #RRGGBB / #RRGGBBAA / #RGB), &lt;b&gt;, &lt;i&gt;, &lt;size=N&gt; with their closing tags, and &lt;sprite=N&gt; /
-/// &lt;sprite name="x"&gt;. A tag left open runs to the end; anything else in angle brackets is shown as it is.
+/// &lt;sprite name="x"&gt; / &lt;sprite="x" index=N&gt; (by name). A tag left open runs to the end; anything else in angle brackets is shown as it is.
 /// </summary>
 public static class RichText
 {
@@ -162,6 +162,13 @@ public static class RichText
         }
         if (StartsWithKey(tag, "sprite", out var spriteValue))
         {
+            // <sprite="Name" index=N>: the sprite that the name stands for.
+            var quoted = spriteValue.Trim();
+            if (quoted.Length > 1 && quoted[0] == '"' && quoted[1..].IndexOf('"') is int close and > 0)
+            {
+                sprite = (-1, quoted.Slice(1, close).ToString());
+                return true;
+            }
             if (!int.TryParse(Unquote(spriteValue.Trim()), NumberStyles.Integer, CultureInfo.InvariantCulture, out int index) || index < 0) return false;
             sprite = (index, null);
             return true;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Text.Json.Serialization;
 
 /// <summary>The saved game: money and the station and staff records, in pad order.</summary>
 [Serializable]
@@ -15,7 +16,9 @@ public class GameData
         slotDatas = new List<SlotData>();
     }
 
+    [JsonIgnore]
     public int SlotCount => slotDatas.Count;
+    [JsonIgnore]
     public int BotCount => botDatas.Count;
 
     private static void Save() => Game.Instance?.Save();
@@ -69,8 +72,10 @@ public class SlotData
     public int level;
     public SecuredDouble cost;
 
+    [JsonIgnore]
     public bool Unlocked => level > 0;
 
+    [JsonIgnore]
     public int Index => Game.Instance?.gameData?.slotDatas.IndexOf(this) ?? -1;
 
     public void SpendCost(SecuredDouble value)
@@ -122,8 +127,10 @@ public class BotData
         BotLevelDatas = new List<LevelData>();
     }
 
+    [JsonIgnore]
     public bool Unlocked => level > 0;
 
+    [JsonIgnore]
     public int Index => Game.Instance?.gameData?.botDatas.IndexOf(this) ?? -1;
 
     public void SpendCost(SecuredDouble value)

@@ -39,6 +39,7 @@ public class RichTextTests
     [InlineData("x<sprite=2>y", "x|[sprite 2]|y")]
     [InlineData("<sprite name=\"coin\">", "[sprite coin]")]
     [InlineData("<sprite name=gem>", "[sprite gem]")]
+    [InlineData("<sprite=\"ChipLogo\" index=0>  3", "[sprite ChipLogo]|  3")]
     // Not tags: shown as they are.
     [InlineData("<foo>bar", "<foo>bar")]
     [InlineData("<color=notacolor>x", "<color=notacolor>x")]
