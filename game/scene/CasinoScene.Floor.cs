@@ -66,6 +66,7 @@ public static partial class CasinoScene
         loader.customerStart = Child("CustomerStart", null, EntrancePosition).transform;
         manager.gameLoader = loader;
         OfflinePanel(manager);
+        StaffBuilder.Build(manager);
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
         gameManager.managers.Add(manager);
