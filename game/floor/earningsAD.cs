@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 /// <summary>Moves the bonus pad to the next preset spot every 60 seconds, showing it again if its pile had run empty.</summary>
@@ -9,16 +10,17 @@ public class earningsAD : Component
     public SceneObject[] AdObj = System.Array.Empty<SceneObject>();
     public int index;
 
-    protected override void Start() => Roam();
+    protected override void Start() => StartCoroutine(Roam());
 
-    // Each pass waits on the loop's own scaled clock; the wait is dropped when this object is destroyed.
-    private async void Roam()
+    // A waiting routine on the loop's scaled clock: it resumes in the frame update and ends with this object.
+    private IEnumerator Roam()
     {
+        var period = new WaitForSeconds(Period);
         while (AdObj.Length > 0)
         {
             var pad = AdObj[0];
             if (pad != null && !pad.activeSelf) pad.SetActive(true);
-            await Scheduler.Delay(Period, this);
+            yield return period;
             index = index + 1 > AdObj.Length - 1 ? 0 : index + 1;
             var spot = AdObj[index];
             if (pad != null && spot != null) pad.transform.position = spot.transform.position;
