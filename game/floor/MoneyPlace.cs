@@ -18,7 +18,18 @@ public class MoneyPlace : Component
 
     private System.Action? _onRewarded;
 
-    protected override void OnTriggerEnter(Collider other) => isEnte = true;
+    // The bonus is the player's offer: only the avatar's steps count there, so staff and customers crossing the
+    // pad neither open the panel nor collect the bonus.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!isAd || IsAvatar(other.gameObject)) isEnte = true;
+    }
+
+    private static bool IsAvatar(SceneObject figure)
+    {
+        var player = Game.Instance?.player;
+        return player != null ? ReferenceEquals(figure, player) : figure.name == "Player";
+    }
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -28,7 +39,7 @@ public class MoneyPlace : Component
         if (character?.sortSlot != null)
         {
             if (!isAd) Put(character.sortSlot.transform);
-            else AdTick(character.sortSlot.transform);
+            else if (IsAvatar(character.gameObject)) AdTick(character.sortSlot.transform);
         }
         timeCount = 0f;
     }
