@@ -61,6 +61,7 @@ public static class Program
     private static void LoadFirstScene()
     {
         CasinoScene.Register();
+        SdkDemo.Install();
         SceneManager.LoadScene(CasinoScene.BuildIndex);
         FrameworkDemo.Install();
     }

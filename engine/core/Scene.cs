@@ -17,7 +17,28 @@ public sealed class Scene
     public override string ToString() => $"{name} [{buildIndex}]";
 }
 
-/// <summary>Scenes registered by build index; loading one replaces the current scene at once.</summary>
+public enum LoadSceneMode { Single, Additive }
+
+/// <summary>A load started now and done at the start of the next frame; a routine can wait on it.</summary>
+public sealed class AsyncOperation : YieldInstruction
+{
+    public bool isDone { get; private set; }
+    public float progress => isDone ? 1f : 0f;
+    public event Action<AsyncOperation>? completed;
+
+    internal void Finish()
+    {
+        isDone = true;
+        completed?.Invoke(this);
+    }
+
+    internal override bool KeepWaiting(Routine r) => !isDone;
+}
+
+/// <summary>
+/// Scenes registered by build index; loading one replaces the current scene at once. An additive load builds the
+/// scene's objects into the active scene, beside what is there.
+/// </summary>
 public static class SceneManager
 {
     private static readonly SortedDictionary<int, (string Name, Action Build)> Registered = new();
@@ -47,6 +68,35 @@ public static class SceneManager
         foreach (var (index, entry) in Registered)
             if (entry.Name == name) { Load(entry.Name, index, entry.Build); return; }
         Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered");
+    }
+
+    public static void LoadScene(string name, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single) { LoadScene(name); return; }
+        foreach (var (_, entry) in Registered)
+            if (entry.Name == name) { BuildInto(Runtime.ActiveScene, entry.Build); return; }
+        Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered");
+    }
+
+    /// <summary>Loads at the start of the next frame; an unregistered name logs then and the operation still ends.</summary>
+    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new AsyncOperation();
+        MainThreadQueue.Post(() =>
+        {
+            LoadScene(name, mode);
+            op.Finish();
+        });
+        return op;
+    }
+
+    private static void BuildInto(Scene scene, Action build)
+    {
+        Runtime.BeginBatch();
+        try { build(); }
+        catch (Exception e) { Log.Exception(e); }
+        finally { Runtime.EndBatch(); }
+        Safe(sceneLoaded, scene);
     }
 
     private static void Load(string name, int index, Action build)

@@ -8,6 +8,8 @@ namespace Engine;
 /// forward. Screen points are pixels from the bottom-left corner of <see cref="Screen"/>, with z the distance
 /// along the camera's forward; the projection is plain math, so it works headless too.
 /// </summary>
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
+
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
@@ -23,6 +25,10 @@ public sealed class Camera : Component
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
     /// <summary>Cameras draw in increasing depth.</summary>
     public float depth;
+    /// <summary>Only the main camera clears the screen; the others draw over what is there.</summary>
+    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+    /// <summary>Bit per object layer: the camera draws only the shapes whose layer bit is set.</summary>
+    public int cullingMask = -1;
 
     /// <summary>The first enabled camera tagged "MainCamera"; when none is tagged, the first enabled camera.</summary>
     public static Camera? main

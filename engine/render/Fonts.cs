@@ -65,6 +65,8 @@ public static class Fonts
             break;
         }
         for (int c = 32; c < 127; c++) Route(c);
+        // From now on texts are measured (and their glyphs asked for) with the real faces.
+        TextMeasure.Current = Measurer;
         Flush();
         Log.Info($"fonts: latin={Latin.path ?? "built-in"} cjk={Cjk.path ?? "none"}");
     }

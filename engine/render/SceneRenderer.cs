@@ -117,18 +117,19 @@ internal static class SceneRenderer
         Rlgl.SetMatrixProjection(projection);
         // Winding does not matter to closed shapes drawn with the depth test; the z flip mirrors it anyway.
         Rlgl.DisableBackfaceCulling();
-        DrawShapes();
+        DrawShapes(cam.cullingMask);
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawShapes()
+    private static void DrawShapes(int cullingMask)
     {
         var list = ShapeRenderer.Enabled;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (r._destroyed) { ShapeRenderer.Enabled.RemoveSlotted(r); i--; continue; }
+            if ((cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
             r.Refresh();
             Emit(r._vertices, r._colors);
         }
@@ -187,7 +188,13 @@ internal static class SceneRenderer
     {
         var l = d.Label;
         float px = d.Pixels, spacing = px * LabelSpacingEm;
-        fixed (byte* bytes = l.Utf8())
+        var utf8 = l.Utf8();
+        if (l.wide)
+        {
+            DrawWideLabel(in d);
+            return;
+        }
+        fixed (byte* bytes = utf8)
         {
             var text = (sbyte*)bytes;
             var extent = Raylib.MeasureTextEx(_font, text, px, spacing);
@@ -209,5 +216,48 @@ internal static class SceneRenderer
             }
             Raylib.DrawTextEx(_font, text, origin, px, spacing, ToRl(l.color));
         }
+    }
+
+    // Chinese and other wide texts go glyph by glyph through the UI's font faces, which load them on demand.
+    private static void DrawWideLabel(in LabelDraw d)
+    {
+        var l = d.Label;
+        Fonts.Init();
+        var text = l.text;
+        // Cheap once the glyphs are in (a set look-up each); texts set before the fonts started are caught here.
+        Fonts.Require(text);
+        Fonts.Flush();
+        var measure = Fonts.Measurer;
+        float px = d.Pixels, width = 0f;
+        for (int i = 0; i < text.Length; i++) width += measure.Advance(CodepointAt(text, ref i), px);
+        var origin = d.Centre - new Vector2(width, px) * 0.5f;
+        if (l.backgroundColor.a > 0f)
+        {
+            float pad = px * 0.3f;
+            var rect = new Rectangle(origin.X - pad, origin.Y - pad * 0.5f, width + pad * 2f, px + pad);
+            Raylib.DrawRectangleRounded(rect, 0.5f, 8, ToRl(l.backgroundColor));
+        }
+        var color = ToRl(l.color);
+        var outline = ToRl(l.outlineColor);
+        float o = MathF.Max(1f, MathF.Round(px / 16f));
+        float x = origin.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = CodepointAt(text, ref i);
+            var at = new Vector2(x, origin.Y);
+            if (l.outlineColor.a > 0f)
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                        if (dx != 0 || dy != 0) Fonts.DrawGlyph(cp, at + new Vector2(dx * o, dy * o), px, outline);
+            Fonts.DrawGlyph(cp, at, px, color);
+            x += measure.Advance(cp, px);
+        }
+    }
+
+    private static int CodepointAt(string s, ref int i)
+    {
+        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            return char.ConvertToUtf32(s[i], s[++i]);
+        return s[i];
     }
 }

@@ -45,6 +45,9 @@ public sealed class WorldLabel : Component, ISlotted
         return size * Screen.height / viewHeight;
     }
 
+    /// <summary>True when the text has characters beyond the label font's (Chinese): drawn with the UI's fonts.</summary>
+    internal bool wide;
+
     internal byte[] Utf8()
     {
         var t = text ?? "";
@@ -55,6 +58,9 @@ public sealed class WorldLabel : Component, ISlotted
             Encoding.UTF8.GetBytes(t, _utf8);
             _utf8[n] = 0;
             _encoded = t;
+            wide = false;
+            foreach (char c in t)
+                if (c > 0xFF && c != '\u20AC') { wide = true; break; }
         }
         return _utf8;
     }

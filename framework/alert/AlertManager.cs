@@ -25,6 +25,11 @@ public sealed class AlertManager
         Utility.Debug.LogFM("AlertManager init");
         AlertCanvas = FrameworkCanvas.Create("AlertCanvas", FrameworkConfig.AlertSortingOrder, FrameworkConfig.AlertPlaneDistance);
         AlertCanvas.transform.position = new Vector3(0f, 0f, 90f);
+        // The alert canvas outlives scenes: only its camera follows each new scene.
+        Engine.SceneManager.sceneLoaded += _ =>
+        {
+            if (EngineObject.IsAlive(AlertCanvas)) AlertCanvas.worldCamera = FrameworkCanvas.CanvasCamera();
+        };
     }
 
     /// <summary>A toast of the text that closes itself after <paramref name="_time"/> seconds.</summary>

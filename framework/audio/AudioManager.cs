@@ -12,6 +12,7 @@ public sealed class AudioManager : Component
 
     private AudioSource? _audioBackground;
     private AudioSource? _audioDialog;
+    private string lastBGMPath = "";
     private float volume_bg = 1f;
     private float volume_effect = 1f;
     private bool switchEffectAudio;
@@ -92,6 +93,88 @@ public sealed class AudioManager : Component
             PlayerPrefs.SetInt(Keys.switchBGMKey, value ? 0 : 1);
         }
     }
+
+    public void Play(string effectPath)
+    {
+        if (!switchEffectAudio || string.IsNullOrEmpty(effectPath)) return;
+        var clip = LoadClip(effectPath);
+        if (clip != null) PlayEffect(clip, oneShot: false);
+    }
+
+    public void Play(AudioClip? _clip)
+    {
+        if (!switchEffectAudio) return;
+        if (_clip == null) { Log.Error("音效_clip为 null，请检测"); return; }
+        PlayEffect(_clip, oneShot: false);
+    }
+
+    public void PlayOneShot(string effectPath)
+    {
+        if (!switchEffectAudio || string.IsNullOrEmpty(effectPath)) return;
+        var clip = LoadClip(effectPath);
+        if (clip != null) PlayEffect(clip, oneShot: true);
+    }
+
+    public void PlayOneShot(AudioClip? _clip)
+    {
+        if (!switchEffectAudio) return;
+        if (_clip == null) { Log.Error("音效_clip为 null，请检测"); return; }
+        PlayEffect(_clip, oneShot: true);
+    }
+
+    private void PlayEffect(AudioClip clip, bool oneShot)
+    {
+        if (_audioDialog == null) return;
+        _audioDialog.volume = volume_effect;
+        if (oneShot)
+        {
+            _audioDialog.PlayOneShot(clip);
+            return;
+        }
+        _audioDialog.clip = clip;
+        _audioDialog.Play();
+    }
+
+    public void PlayBGM(AudioClip? _clip, bool _loop = true)
+    {
+        if (_audioBackground == null) return;
+        _audioBackground.clip = _clip;
+        _audioBackground.loop = _loop;
+        _audioBackground.volume = volume_bg;
+        if (switchBGM) _audioBackground.Play();
+    }
+
+    /// <summary>A repeat of the last path is ignored, also when that path's clip was missing.</summary>
+    public void PlayBGM(string _bgmPath, bool _loop = true)
+    {
+        if (string.IsNullOrEmpty(_bgmPath) || _bgmPath == lastBGMPath) return;
+        lastBGMPath = _bgmPath;
+        var clip = LoadClip(_bgmPath);
+        if (clip == null || _audioBackground == null) return;
+        _audioBackground.volume = volume_bg;
+        _audioBackground.clip = clip;
+        _audioBackground.loop = _loop;
+        if (switchBGM) _audioBackground.Play();
+    }
+
+    public void PauseBGM() => _audioBackground?.Pause();
+    public void StopBGM() => _audioBackground?.Stop();
+
+    public void RestartBGM()
+    {
+        if (switchBGM) _audioBackground?.Play();
+    }
+
+    private static AudioClip? LoadClip(string path)
+    {
+        var clip = Resources.Load<AudioClip>(path);
+        if (clip == null) Log.Error(string.Format("音效[{0}]未找到，请检测", path));
+        return clip;
+    }
+
+    /// <summary>The music and effect sources (for tests and the developer panels).</summary>
+    internal AudioSource? MusicSource => _audioBackground;
+    internal AudioSource? EffectSource => _audioDialog;
 
     protected override void OnDestroy()
     {

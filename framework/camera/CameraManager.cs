@@ -3,25 +3,31 @@ using Engine;
 
 namespace OrvaneFramework;
 
-/// <summary>The framework's UI camera "FMCamera", made when the configuration enables it or when it is first asked for.</summary>
+/// <summary>The framework's orthographic UI camera "FMCamera", made when the configuration enables it or when it is first asked for.</summary>
 public sealed class CameraManager
 {
+    private const int UiLayer = 5;
     private static CameraManager? _instance;
-    private readonly SceneObject _camera;
+    private readonly Camera _camera;
 
     public static CameraManager Instance => _instance ?? new CameraManager();
 
-    public SceneObject FMCamera => _camera;
+    public Camera FMCamera => _camera;
 
     private CameraManager()
     {
         _instance = this;
         Utility.Debug.LogFM("CameraManager init");
-        // The engine draws canvases as overlays and keeps a canvas's camera as data, so the object carries the
-        // camera's place; the orthographic settings live with the drawing side.
-        _camera = new SceneObject("FMCamera") { layer = 5 };
-        _camera.transform.position = new Vector3(0f, 1f, -10f);
-        EngineObject.DontDestroyOnLoad(_camera);
+        var go = new SceneObject("FMCamera");
+        _camera = go.AddComponent<Camera>();
+        _camera.clearFlags = CameraClearFlags.Depth;
+        _camera.cullingMask = 1 << UiLayer;
+        _camera.orthographic = true;
+        _camera.orthographicSize = FrameworkConfig.ReferenceResolution.Y / 100f * 0.5f;
+        _camera.farClipPlane = 300f;
+        _camera.depth = FrameworkConfig.FMCameraDepth;
+        go.transform.position = new Vector3(0f, 1f, -10f);
+        EngineObject.DontDestroyOnLoad(go);
     }
 
     internal static void ResetForTests() => _instance = null;

@@ -9,10 +9,13 @@ public static class FrameworkConfig
     public static string Version = "1.0.7";
     /// <summary>Default HTTP time-out in seconds.</summary>
     public static int HttpTimeout = 5;
-    /// <summary>Base of relative HTTP paths; ends in "/" because paths are appended directly.</summary>
-    public static string BaseUrl = BaseAddress("ORVANE_BASE_URL", "https://api.example.com/");
-    /// <summary>Base of the consent panels' documents; ends in "/".</summary>
-    public static string DataUrl = BaseAddress("ORVANE_DATA_URL", "https://data.example.com/");
+    /// <summary>
+    /// Base of relative HTTP paths; ends in "/" because paths are appended directly. Empty until a deployment sets
+    /// one (ORVANE_BASE_URL): the desktop build has no server of its own, and requests then fail at once.
+    /// </summary>
+    public static string BaseUrl = BaseAddress("ORVANE_BASE_URL", "");
+    /// <summary>Base of the consent panels' documents; ends in "/"; empty until set (ORVANE_DATA_URL).</summary>
+    public static string DataUrl = BaseAddress("ORVANE_DATA_URL", "");
     /// <summary>Design resolution of every canvas; x greater than y means landscape templates.</summary>
     public static Vector2 ReferenceResolution = new(1920f, 1080f);
     public static int DialogSortingOrder = 99;

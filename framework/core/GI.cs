@@ -11,7 +11,7 @@ public static class GI
     private static bool _started;
 
     /// <summary>Reading it brings the camera service up, which creates the camera.</summary>
-    public static SceneObject? Camera { get { Start(); return CameraManager.Instance.FMCamera; } }
+    public static Engine.Camera Camera { get { Start(); return CameraManager.Instance.FMCamera; } }
     public static RoutineManager RoutineMgr { get { Start(); return RoutineManager.Instance; } }
     public static TimerManager Timer { get { Start(); return TimerManager.Instance; } }
     public static SceneManager SceneManager { get { Start(); return SceneManager.Instance; } }

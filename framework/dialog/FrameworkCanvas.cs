@@ -10,6 +10,7 @@ internal static class FrameworkCanvas
         var go = new SceneObject(name) { layer = 5 };
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = FrameworkConfig.RenderMode;
+        canvas.worldCamera = CanvasCamera();
         canvas.planeDistance = planeDistance;
         canvas.sortingOrder = sortingOrder;
         go.AddComponent<CanvasScaler>();
@@ -17,4 +18,7 @@ internal static class FrameworkCanvas
         EngineObject.DontDestroyOnLoad(go);
         return canvas;
     }
+
+    /// <summary>The framework camera when the configuration asks for it, else the scene's main camera.</summary>
+    public static Camera? CanvasCamera() => FrameworkConfig.UseFMCamera ? CameraManager.Instance.FMCamera : Camera.main;
 }

@@ -22,6 +22,11 @@ public sealed class HttpManager
         Utility.Debug.LogFM("HttpManager init");
     }
 
+    private ImageLoder? _imageLoder;
+
+    /// <summary>The one image cache, made on first use.</summary>
+    public ImageLoder GetImageLoder() => _imageLoder ??= new ImageLoder();
+
     /// <summary>The framework's generic reply record.</summary>
     public sealed class RootData
     {
@@ -84,6 +89,14 @@ public sealed class HttpManager
 
     private static IEnumerator Attempt(Request r, int loop)
     {
+        if (!IsAddress(r.Url))
+        {
+            // No server address is set (or the address is not one): fail as a refused request would, a frame later.
+            Utility.Debug.LogFM("HttpManager: no server address for \"" + r.Url + "\" (set ORVANE_BASE_URL)");
+            yield return null;
+            r.Fail?.Invoke("");
+            yield break;
+        }
         int remaining = loop - 1;
         using var web = Build(r);
         yield return web.SendWebRequest();
@@ -103,6 +116,9 @@ public sealed class HttpManager
             r.Fail?.Invoke(body);
         }
     }
+
+    private static bool IsAddress(string url)
+        => Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme is "http" or "https" or "file");
 
     private static WebRequest Build(Request r)
     {

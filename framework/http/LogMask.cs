@@ -5,17 +5,23 @@ namespace OrvaneFramework;
 
 /// <summary>
 /// Hides credentials in logged HTTP lines: values of headers, query parameters, JSON members and form fields whose
-/// names speak of tokens, keys, signatures, passwords or sessions. Everything else is left as it was.
+/// names speak of tokens, keys, signatures, passwords or sessions, or of a person's identity. Everything else is left as it was.
 /// </summary>
 internal static partial class LogMask
 {
     public const string Hidden = "***";
 
     private static readonly string[] SensitiveParts =
-        ["token", "secret", "password", "passwd", "pwd", "sign", "key", "auth", "cookie", "session", "credential", "ticket"];
+        ["token", "secret", "password", "passwd", "pwd", "sign", "key", "auth", "cookie", "session", "credential", "ticket",
+         "idnum", "idcard", "realname"];
+
+    // Personal data of the real-name check: the identity's personal id is a short name, matched whole.
+    private static readonly string[] PersonalNames = ["pi"];
 
     public static bool IsSensitive(string name)
     {
+        foreach (var whole in PersonalNames)
+            if (name.Equals(whole, StringComparison.OrdinalIgnoreCase)) return true;
         foreach (var part in SensitiveParts)
             if (name.Contains(part, StringComparison.OrdinalIgnoreCase)) return true;
         return false;

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace OrvaneFramework;
 
 /// <summary>Scene loading by name, over the engine's scene manager.</summary>
@@ -9,7 +11,9 @@ public sealed class SceneManager
 
     private SceneManager() => _instance = this;
 
-    public void LoadScene(string name) => Engine.SceneManager.LoadScene(name);
+    public void LoadScene(string name, LoadSceneMode model = LoadSceneMode.Single) => Engine.SceneManager.LoadScene(name, model);
+
+    public AsyncOperation LoadSceneAsync(string name, LoadSceneMode model = LoadSceneMode.Single) => Engine.SceneManager.LoadSceneAsync(name, model);
 
     public string GetCurSceneName() => Engine.SceneManager.GetActiveScene().name;
 

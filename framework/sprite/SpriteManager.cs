@@ -4,7 +4,10 @@ namespace OrvaneFramework;
 
 public interface ISpriteManager
 {
+    SpriteAtlas? LoadResourceAtlas(string _path);
+    void LoadAssecBundleAtlas(string _path);
     Sprite? GetSprite(string name);
+    void Unload(string path);
     void UnloadAll();
     int GetAtlasCount();
     int GetSpriteCount();
@@ -12,11 +15,12 @@ public interface ISpriteManager
     void LogSprite();
 }
 
-/// <summary>Sprites by name. The engine has no sprite atlases yet, so nothing registers sprites here so far.</summary>
+/// <summary>Sprite atlases by resource path, their sprites indexed by name across all atlases.</summary>
 public sealed class SpriteManager : ISpriteManager
 {
+    private const string CloneSuffix = "(Clone)";
     private static SpriteManager? _instance;
-    private readonly Dictionary<string, object> atlasDic = new();
+    private readonly Dictionary<string, SpriteAtlas> atlasDic = new();
     private readonly Dictionary<string, Sprite> spriteDic = new();
 
     public static ISpriteManager Instance => _instance ?? new SpriteManager();
@@ -27,7 +31,47 @@ public sealed class SpriteManager : ISpriteManager
         Utility.Debug.LogFM("SpriteManager init");
     }
 
+    public SpriteAtlas? LoadResourceAtlas(string _path)
+    {
+        if (atlasDic.TryGetValue(_path, out var known)) return known;
+        var atlas = SpriteAtlas.Load(_path);
+        if (atlas == null) return null;
+        Register(_path, atlas);
+        return atlas;
+    }
+
+    public void LoadAssecBundleAtlas(string _path)
+    {
+        if (atlasDic.ContainsKey(_path)) return;
+        var atlas = SpriteAtlas.Load(_path);
+        if (atlas == null)
+        {
+            Log.Warning("this atlas not exit:" + _path);
+            return;
+        }
+        Register(_path, atlas);
+    }
+
+    /// <summary>A name already taken by another atlas stops the registration there; the sprites before it stay.</summary>
+    private void Register(string path, SpriteAtlas atlas)
+    {
+        foreach (var sprite in atlas.GetSprites())
+        {
+            var name = sprite.name.Replace(CloneSuffix, "");
+            if (spriteDic.ContainsKey(name)) throw new InvalidOperationException("same sprite name " + name);
+            sprite.name = name;
+            spriteDic.Add(name, sprite);
+        }
+        atlasDic[path] = atlas;
+    }
+
     public Sprite? GetSprite(string name) => spriteDic.TryGetValue(name, out var s) ? s : null;
+
+    public void Unload(string path)
+    {
+        if (!atlasDic.Remove(path, out var atlas)) return;
+        foreach (var sprite in atlas.GetSprites()) spriteDic.Remove(sprite.name.Replace(CloneSuffix, ""));
+    }
 
     public void UnloadAll()
     {

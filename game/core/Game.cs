@@ -18,7 +18,8 @@ public partial class Game : Manager
 
     public GameLoader? gameLoader;
     public SceneObject? player;
-    public bool IsCn;
+    /// <summary>Chinese texts on a Chinese system; known from construction, whatever reads it first.</summary>
+    public bool IsCn = Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
     public List<SlotView> slotViews = new();
     public List<BotSlotView> botSlotViews = new();
     public GameData gameData = new();
@@ -58,7 +59,6 @@ public partial class Game : Manager
 
     protected override void Awake()
     {
-        IsCn = Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
         if (SoundManager.Instance is { } sounds) sounds.PlayBGMSound();
         var agent = player != null ? player.GetComponent<NavMeshAgent>() : null;
         if (agent != null) agent.enabled = true;

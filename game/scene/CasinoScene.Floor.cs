@@ -70,7 +70,15 @@ public static partial class CasinoScene
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
         gameManager.managers.Add(manager);
+        InitOV.Create();
+
+        var hudCanvas = UiBuild.Canvas("HudCanvas");
+        HudBuilder.Build(hudCanvas.transform, GameResource.Instance.gameDataBase);
     }
+
+    // The floor's signs in the player's language.
+    private static string Lang(string cn, string en)
+        => Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional ? cn : en;
 
     private static bool ProjectToScreen(Vector3 world, out Vector2 screen, out float pixelsPerUnit)
     {
@@ -132,7 +140,7 @@ public static partial class CasinoScene
         var pile = go.AddComponent<BoxFactory>();
         pile.factoryObject = Templates.Get("Prefabs/Box");
         pile.sortSlot = Stack("Stack", go.transform, new Vector3(0f, 0.14f, 0f), 6, 2, 0.52f);
-        Label(go, "BOXES", new Vector3(0f, 1.6f, 0f), 0.32f, Cardboard);
+        Label(go, Lang("纸箱", "BOXES"), new Vector3(0f, 1.6f, 0f), 0.32f, Cardboard);
     }
 
     private static SlotView Pad(int index)
@@ -165,10 +173,10 @@ public static partial class CasinoScene
         pad.upgrade = area;
         var label = kind switch
         {
-            SlotData.Type.ChipFactory => "CHIPS",
-            SlotData.Type.CardFactory => "CARDS",
-            SlotData.Type.CardMachine => "CARD TABLE",
-            _ => "SLOT MACHINE",
+            SlotData.Type.ChipFactory => Lang("筹码", "CHIPS"),
+            SlotData.Type.CardFactory => Lang("纸牌", "CARDS"),
+            SlotData.Type.CardMachine => Lang("牌桌", "CARD TABLE"),
+            _ => Lang("老虎机", "SLOT MACHINE"),
         };
         Label(Child("Kind", area.transform, Vector3.Zero), label, new Vector3(0f, 0.25f, -1.1f), 0.26f, new Color(0.85f, 0.85f, 0.95f), backdrop: false);
         pad.title = Label(Child("Title", area.transform, Vector3.Zero), "", new Vector3(0f, 1.25f, 0f), 0.34f, new Color(1f, 0.86f, 0.4f));
@@ -249,7 +257,7 @@ public static partial class CasinoScene
         Shape(floor, ShapeType.Box, new Vector3(0f, 3.2f, HalfDepth - 0.02f), new Vector3(HalfWidth * 2f + 0.4f, 0.12f, 0.06f), Gold);
         foreach (var x in new[] { -HalfWidth - 0.2f, HalfWidth + 0.2f })
             Shape(floor, ShapeType.Box, new Vector3(x, 2f, 0f), new Vector3(0.4f, 4f, HalfDepth * 2f + 0.8f), Wall);
-        Label(Child("Sign", floor.transform, new Vector3(0f, 0f, HalfDepth)), "LUCKY CASINO", new Vector3(0f, 3.7f, 0f), 0.7f, Gold);
+        Label(Child("Sign", floor.transform, new Vector3(0f, 0f, HalfDepth)), Lang("幸运赌场", "LUCKY CASINO"), new Vector3(0f, 3.7f, 0f), 0.7f, Gold);
 
         foreach (var at in Pillars)
         {
@@ -265,6 +273,6 @@ public static partial class CasinoScene
         Shape(door, ShapeType.Box, new Vector3(-1.5f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.3f), Gold);
         Shape(door, ShapeType.Box, new Vector3(1.5f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.3f), Gold);
         Shape(door, ShapeType.Box, new Vector3(0f, 2.5f, 0f), new Vector3(3.3f, 0.3f, 0.3f), Gold);
-        Label(door, "ENTRANCE", new Vector3(0f, 3.0f, 0f), 0.34f, Gold);
+        Label(door, Lang("入口", "ENTRANCE"), new Vector3(0f, 3.0f, 0f), 0.34f, Gold);
     }
 }

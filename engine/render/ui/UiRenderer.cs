@@ -24,11 +24,7 @@ internal static class UiRenderer
 
     public static void DrawFrame()
     {
-        if (!Fonts.Initialized)
-        {
-            Fonts.Init();
-            TextMeasure.Current = Fonts.Measurer;
-        }
+        Fonts.Init();
         Fonts.Flush();
         UiSystem.BuildDrawList(List);
         var full = new Rect(0, 0, Screen.width, Screen.height);

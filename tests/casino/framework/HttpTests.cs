@@ -150,7 +150,7 @@ public sealed class HttpTests : IDisposable
         _outcomes.Clear();
         FrameworkConfig.BaseUrl = _server.Url("/");
         try { _http.Post1("echo", new Dictionary<string, string> { ["a"] = value }, Ok, Fail); }
-        finally { FrameworkConfig.BaseUrl = "https://api.example.com/"; }
+        finally { FrameworkConfig.BaseUrl = Casino.Tests.Sdk.LoopbackOnly.ClosedBase; }
         RunUntil(() => _outcomes.Count > 0);
         var json = "{\"a\":\"" + value.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\t", "\\t") + "\"}";
         Assert.Equal(Encoding.UTF8.GetBytes(json), _server.Requests.Last().Body);
@@ -166,7 +166,7 @@ public sealed class HttpTests : IDisposable
             _http.Post1("ok", null, Ok, Fail);
             _http.Put1("ok", Ok, Fail);
         }
-        finally { FrameworkConfig.BaseUrl = "https://api.example.com/"; }
+        finally { FrameworkConfig.BaseUrl = Casino.Tests.Sdk.LoopbackOnly.ClosedBase; }
         RunUntil(() => _outcomes.Count == 2);
         var post = _server.Requests.Single(r => r.Method == "POST");
         var put = _server.Requests.Single(r => r.Method == "PUT");

@@ -1,0 +1,36 @@
+using System.Globalization;
+using Engine;
+
+/// <summary>
+/// A frame-time overlay: the smoothed frame time and rate in the top-left corner, at a size of 2% of the
+/// screen's height. The label is rewritten only when what it shows changes.
+/// </summary>
+public class FPSDisplay : Component
+{
+    private float deltaTime;
+    /// <summary>The label it writes; laid over the top-left corner.</summary>
+    public Text? label;
+    private int _shownTenthMs = -1, _shownFps = -1;
+
+    public float DeltaTime => deltaTime;
+
+    protected override void Update()
+    {
+        deltaTime += (Time.unscaledDeltaTime - deltaTime) * 0.1f;
+        if (label == null || deltaTime <= 0f) return;
+        int h = Screen.height * 2 / 100;
+        var rt = label.rectTransform;
+        float scale = rt.screenScale.Y > 0 ? rt.screenScale.Y : 1f;
+        rt.sizeDelta = new System.Numerics.Vector2(Screen.width / scale, h / scale * 1.3f);
+        label.fontSize = h / scale;
+        int tenthMs = (int)System.MathF.Round(deltaTime * 10000f), fps = (int)System.MathF.Round(1f / deltaTime);
+        if (tenthMs == _shownTenthMs && fps == _shownFps) return;
+        _shownTenthMs = tenthMs;
+        _shownFps = fps;
+        label.text = Text(deltaTime);
+    }
+
+    /// <summary>"{ms} ms ({fps} fps)" for a frame time in seconds.</summary>
+    public static string Text(float seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", seconds * 1000f, 1f / seconds);
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// Small helpers the panel builders share: rectangles placed by anchor, images, labels, buttons, and a
+/// caption that switches to its Chinese text by the system language.
+/// </summary>
+public static class UiBuild
+{
+    public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Center = new(0.5f, 0.5f);
+    public static readonly Vector2 TopCenter = new(0.5f, 1), BottomCenter = new(0.5f, 0), MiddleLeft = new(0, 0.5f), MiddleRight = new(1, 0.5f);
+
+    /// <summary>A screen canvas scaled from the 1280 by 720 landscape layout.</summary>
+    public static Canvas Canvas(string name, int sortingOrder = 0)
+    {
+        var go = new SceneObject(name);
+        RectTransform.Of(go);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1280, 720);
+        scaler.matchWidthOrHeight = 0.5f;
+        return canvas;
+    }
+
+    /// <summary>A rectangle anchored at one point of the parent, its pivot on that point.</summary>
+    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new SceneObject(name, parent);
+        var rt = RectTransform.Of(go);
+        rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>A rectangle filling the parent.</summary>
+    public static RectTransform Fill(string name, Transform parent)
+    {
+        var go = new SceneObject(name, parent);
+        var rt = RectTransform.Of(go);
+        rt.Stretch();
+        return rt;
+    }
+
+    public static Image Image(RectTransform rt, Sprite? sprite, Color? color = null, bool raycast = false)
+    {
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color ?? Color.white;
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>A rounded panel of the rectangle's size.</summary>
+    public static Image Panel(RectTransform rt, Color fill, Color border, int radius = 18, int borderWidth = 3, bool raycast = false)
+    {
+        var size = rt.sizeDelta;
+        return Image(rt, UiSkin.Rounded((int)size.X, (int)size.Y, radius, fill, border, borderWidth), null, raycast);
+    }
+
+    public static Text Label(string name, Transform parent, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var rt = Fill(name, parent);
+        var label = rt.gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = alignment;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A label that shows <paramref name="english"/>, or <paramref name="chinese"/> on a Chinese system.</summary>
+    public static Text Caption(string name, Transform parent, string english, string chinese, float size, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Label(name, parent, english, size, color, alignment);
+        var adapt = label.gameObject.AddComponent<LanguageAdaptation>();
+        adapt.iSText = true;
+        adapt.richLabel_text = chinese;
+        return label;
+    }
+
+    /// <summary>A button with a sprite background; its click runs <paramref name="onClick"/> when given.</summary>
+    public static Button Button(RectTransform rt, Sprite? sprite, System.Action? onClick = null)
+    {
+        Image(rt, sprite, null, raycast: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        if (onClick != null) button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A rounded button with a caption in both languages.</summary>
+    public static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string english, string chinese, Color fill, Color border, float fontSize, System.Action? onClick = null)
+    {
+        var rt = Rect(name, parent, anchor, position, size);
+        var button = Button(rt, UiSkin.Rounded((int)size.X, (int)size.Y, (int)MathF.Min(size.Y / 2f, 22f), fill, border, 3), onClick);
+        Caption("Label", rt.transform, english, chinese, fontSize, UiSkin.Cream);
+        return button;
+    }
+
+    /// <summary>The round close button at the top right of a panel.</summary>
+    public static Button CloseButton(Transform panel, SceneObject target)
+    {
+        var rt = Rect("Close", panel, TopRight, new Vector2(14, 14), new Vector2(52, 52));
+        var button = Button(rt, UiSkin.Circle(52, UiSkin.DeepRed, UiSkin.Gold), () => target.SetActive(false));
+        Label("X", rt.transform, "X", 26, UiSkin.Cream);
+        return button;
+    }
+
+    /// <summary>A full-screen shade behind a modal panel; it catches the clicks meant for what lies under it.</summary>
+    public static Image Shade(Transform parent)
+    {
+        var rt = Fill("Shade", parent);
+        return Image(rt, null, UiSkin.Shade, raycast: true);
+    }
+}

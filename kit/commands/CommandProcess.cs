@@ -1,0 +1,41 @@
+/// <summary>The undo history: runs commands in order and undoes the newest one, one command at a time.</summary>
+public class CommandProcess : Singleton<CommandProcess>
+{
+    /// <summary>Executed commands, oldest first.</summary>
+    public readonly List<Command> commands = new();
+
+    public int CommandCount => commands.Count;
+
+    public bool hasCommandPrcessing
+    {
+        get
+        {
+            foreach (var c in commands)
+                if (c.status == Command.Status.processing) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Ignored while an earlier command is still processing.</summary>
+    public void ExecuteCommand(Command command)
+    {
+        if (hasCommandPrcessing) return;
+        commands.Add(command);
+        command.Execute(null);
+    }
+
+    /// <summary>Undoes the newest command once it is complete; the entry goes when its undo reports completion.</summary>
+    public void UndoCommand()
+    {
+        if (commands.Count == 0) return;
+        var last = commands[^1];
+        if (last.status != Command.Status.complete) return;
+        last.Undo(RemoveLast);
+    }
+
+    // The entry that is last when the undo finishes, which is not always the one undone.
+    private void RemoveLast()
+    {
+        if (commands.Count > 0) commands.RemoveAt(commands.Count - 1);
+    }
+}

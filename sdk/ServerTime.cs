@@ -1,0 +1,99 @@
+using System.Globalization;
+using Engine;
+using OrvaneFramework;
+
+namespace OrvaneSDK;
+
+/// <summary>
+/// The SDK's current time, independent of the device clock: the server's time, asked at creation and every
+/// 300 s of frame time, advanced in between by the frame time played. A failed request follows the device's
+/// clock until the next one.
+/// </summary>
+public sealed class ServerTime
+{
+    /// <summary>The server's answer: <c>data</c> is Unix time in milliseconds, UTC.</summary>
+    public sealed class TimeStampData : IServerReply
+    {
+        public string? msg;
+        public int code;
+        public long data;
+        int IServerReply.Code => code;
+    }
+
+    public const string TimePath = "tool/time";
+    public const float RequestInterval = 300f;
+
+    private static ServerTime? _instance;
+
+    private DateTime _nowTime;
+    private float _getTimeTime;
+    private float _fixtime;
+    private readonly Action _onFrame;
+
+    public static ServerTime Instance => _instance ?? new ServerTime();
+
+    private ServerTime()
+    {
+        _instance = this;
+        _nowTime = Clock.Now;
+        _onFrame = OnFrame;
+        FrameworkEvent.OnFrame += _onFrame;
+        RequestTime();
+    }
+
+    /// <summary>Makes sure the clock exists.</summary>
+    public void Init() => Utility.Debug.LogFM("ServerTime.Init");
+
+    /// <summary>The current local time: the last synchronised time plus the whole seconds played since.</summary>
+    public DateTime Now()
+    {
+        if (!SDKConfig.UseServerTime) return Clock.Now;
+        return _nowTime.AddSeconds((int)_fixtime);
+    }
+
+    private void OnFrame()
+    {
+        float dt = Time.deltaTime;
+        _fixtime += dt;
+        _getTimeTime += dt;
+        if (_getTimeTime < RequestInterval) return;
+        _getTimeTime = 0f;
+        RequestTime();
+    }
+
+    /// <summary>Asks the server's time now: one attempt, no header, the framework's time-out.</summary>
+    public void RequestTime()
+        => HttpManager.Instance.Get1(TimePath, (string text) => OnReply(text), _ => FollowDevice());
+
+    private void OnReply(string text)
+    {
+        switch (ServerReply.Read<TimeStampData>(text, out var reply, out var failure))
+        {
+            case ReplyStatus.Success:
+                _nowTime = Utility.DateTime.TimeStampToTime(reply.data);
+                _fixtime = 0f;
+                Utility.Debug.LogFM("ServerTime.RequestTime " + text + " now = "
+                    + _nowTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+                break;
+            case ReplyStatus.Unreadable:
+                Utility.Debug.LogFM("RequestTime.error " + failure);
+                FollowDevice();
+                break;
+            default:
+                FollowDevice();
+                break;
+        }
+    }
+
+    private void FollowDevice()
+    {
+        _nowTime = Clock.Now;
+        _fixtime = 0f;
+    }
+
+    internal static void ResetForTests()
+    {
+        if (_instance != null) FrameworkEvent.OnFrame -= _instance._onFrame;
+        _instance = null;
+    }
+}

@@ -1,0 +1,20 @@
+using Engine;
+
+namespace OrvaneSDK;
+
+/// <summary>The Alipay mini-game channel's settings; read by nothing on Android.</summary>
+public static class OVAliPayConfig
+{
+    public static string UMID = DeploymentSetting.Text("ORVANE_ALIPAY_UMID", DeploymentSetting.PlatformIdP);
+    public static int GameVersion = 1;
+    public static string PlatformString { get; set; } = "zhifubao";
+    public static string Platform { get; set; } = "1";
+    public static bool NeedOnlineData = true;
+    public static bool IsArchive;
+    public static string BannerId = DeploymentSetting.BannerIdA;
+    public static string RewardId = DeploymentSetting.RewardIdA;
+    public static string IntersId = DeploymentSetting.IntersIdA;
+    public static string GEAccessToken = DeploymentSetting.Text("ORVANE_ALIPAY_GE_ACCESS_TOKEN", "");
+    public static string AppID = DeploymentSetting.Text("ORVANE_ALIPAY_APP_ID", "");
+    public static Rect BannerStyle = new(0, 0, Screen.width, 100);
+}
