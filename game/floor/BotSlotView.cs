@@ -53,7 +53,7 @@ public partial class BotSlotView : Component
         var defaults = GameResource.Instance?.gameDataBase.botDatas;
         if (defaults != null && index >= 0 && index < defaults.Count) BotDataGameResource = defaults[index];
         SetBot();
-        RefreshStep(BotDataGameResource.BotLevelDatas);
+        RefreshStep(LevelTable);
         if (IsMaxLevel()) MaxLv();
     }
 
@@ -85,7 +85,7 @@ public partial class BotSlotView : Component
     private void SetBot(bool fullPrice)
     {
         if (BotCharacter == null) return;
-        var rows = BotDataGameResource.BotLevelDatas;
+        var rows = LevelTable;
         if (rows.Count == 0) return;
         int level = System.Math.Min(botData.level, rows.Count - 1);
         botData.level = level;
@@ -111,6 +111,10 @@ public partial class BotSlotView : Component
         var mover = BotMover;
         mover?.SetSpeed(row.Speed + faster);
     }
+
+    // The default save's table; the saved record's own (equal unless the asset changed) while none is bound.
+    private System.Collections.Generic.List<BotData.LevelData> LevelTable
+        => BotDataGameResource.BotLevelDatas.Count > 0 ? BotDataGameResource.BotLevelDatas : botData.BotLevelDatas;
 
     // Chosen by the body's name, as the models are named.
     private Mover? BotMover => BotCharacter == null ? null : BotCharacter.gameObject.name switch
@@ -185,7 +189,7 @@ public partial class BotSlotView : Component
         botData.Upgrade();
         GenBot();
         SetBot(fullPrice: true);
-        RefreshStep(BotDataGameResource.BotLevelDatas);
+        RefreshStep(LevelTable);
         if (IsMaxLevel()) MaxLv();
         if (buy != null && buy.GetComponent<MoneyEffect>() is { } effect) effect.StopSpend();
         SoundManager.Instance?.PlayUpgrade(transform.position);

@@ -73,7 +73,7 @@ public static partial class CasinoScene
         InitOV.Create();
 
         var hudCanvas = UiBuild.Canvas("HudCanvas");
-        HudBuilder.Build(hudCanvas.transform, GameResource.Instance.gameDataBase);
+        StaffBuilder.WireHud(HudBuilder.Build(hudCanvas.transform, GameResource.Instance.gameDataBase));
     }
 
     // The floor's signs in the player's language.

@@ -5,7 +5,7 @@ using static Shapes;
 
 /// <summary>
 /// The staff half of the floor: the staff hire pads in record order, the staff models with their movers,
-/// the roaming ad bonus pile with its offer panel, the reveal of pads as the floor grows and the follow camera.
+/// the roaming ad bonus pile (its offer is the HUD's), the reveal of pads as the floor grows and the follow camera.
 /// </summary>
 public static class StaffBuilder
 {
@@ -14,8 +14,6 @@ public static class StaffBuilder
 
     /// <summary>The spots the bonus pad visits; the first is where it starts.</summary>
     public static readonly Vector3[] BonusSpots = { new(-1.2f, 0f, -6.9f), new(-2.6f, 0f, 1.5f), new(10.2f, 0f, 2f) };
-
-    public const string OfferPanelName = "EarningsPlentyPlane";
 
     private static readonly Color FactoryHat = new(0.95f, 0.75f, 0.1f);
     private static readonly Color MachineVest = new(0.75f, 0.1f, 0.15f);
@@ -144,7 +142,6 @@ public static class StaffBuilder
         notes._MoneyPlace = pile;
         notes.moneyTemplate = Templates.Get("Prefabs/LargeMoney");
         pile._LargeBankNote = notes;
-        notes.adText = OfferPanel(pile, cn);
 
         var roam = new SceneObject("EarningsAD").AddComponent<earningsAD>();
         var spots = new SceneObject[BonusSpots.Length];
@@ -152,68 +149,6 @@ public static class StaffBuilder
         for (int i = 1; i < spots.Length; i++) spots[i] = Child("BonusSpot" + i, roam.transform, BonusSpots[i]).gameObject;
         roam.AdObj = spots;
         pad.SetActive(true);
-    }
-
-    // The offer: the bonus total and a button that plays the rewarded advert; a small close button hides it.
-    private static Text OfferPanel(MoneyPlace pile, bool cn)
-    {
-        var root = new SceneObject("BonusCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = 9;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1280f, 720f);
-        scaler.matchWidthOrHeight = 0.5f;
-
-        var panel = new SceneObject(OfferPanelName, root.transform).AddComponent<Image>();
-        panel.rectTransform.sizeDelta = new Vector2(420f, 230f);
-        panel.color = new Color(0.2f, 0.06f, 0.22f, 0.95f);
-        Caption(panel.transform, "Title", cn ? "超多钞票" : "BONUS CASH", new Vector2(0f, -34f), 26f, Gold, top: true);
-        var amount = Caption(panel.transform, "Amount", "0", Vector2.Zero, 38f, Color.white, top: false);
-
-        var watch = Button(panel.transform, "Watch", cn ? "看广告领取" : "WATCH AD", new Vector2(220f, 52f), new Vector2(0f, 40f), Felt);
-        watch.onClick.AddListener(pile.IsPlayAd);
-        var close = Button(panel.transform, "Close", "X", new Vector2(40f, 40f), new Vector2(0f, 0f), new Color(0.5f, 0.15f, 0.2f));
-        var rt = close.GetComponent<RectTransform>()!;
-        rt.anchorMin = rt.anchorMax = new Vector2(1f, 1f);
-        rt.anchoredPosition = new Vector2(-26f, -26f);
-        var panelObject = panel.gameObject;
-        close.onClick.AddListener(() => panelObject.SetActive(false));
-
-        panelObject.SetActive(false);
-        pile.earningsPlentyPlane = panelObject;
-        return amount;
-    }
-
-    private static Text Caption(Transform parent, string name, string text, Vector2 at, float size, Color color, bool top)
-    {
-        var t = new SceneObject(name, parent).AddComponent<Text>();
-        if (top) t.rectTransform.anchorMin = t.rectTransform.anchorMax = new Vector2(0.5f, 1f);
-        t.rectTransform.sizeDelta = new Vector2(400f, 50f);
-        t.rectTransform.anchoredPosition = at;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.fontSize = size;
-        t.color = color;
-        t.text = text;
-        t.raycastTarget = false;
-        return t;
-    }
-
-    private static Button Button(Transform parent, string name, string caption, Vector2 size, Vector2 at, Color color)
-    {
-        var image = new SceneObject(name, parent).AddComponent<Image>();
-        image.rectTransform.anchorMin = image.rectTransform.anchorMax = new Vector2(0.5f, 0f);
-        image.rectTransform.sizeDelta = size;
-        image.rectTransform.anchoredPosition = at;
-        image.color = color;
-        var button = image.gameObject.AddComponent<Button>();
-        var text = new SceneObject("Text", image.transform).AddComponent<Text>();
-        text.rectTransform.Stretch();
-        text.alignment = TextAnchor.MiddleCenter;
-        text.fontSize = 22f;
-        text.text = caption;
-        text.raycastTarget = false;
-        return button;
     }
 
     // The line pads come with the first machine, each machine pad after the one before, staff pads one by one
@@ -229,6 +164,42 @@ public static class StaffBuilder
             else reveal.machineUpgrades.Add(area);
         }
         foreach (var pad in game.botSlotViews) reveal.employees.Add(pad.gameObject);
+    }
+
+    /// <summary>
+    /// Ties the HUD to the floor: the HUD's bonus offer is the bonus pile's offer panel, and the reveal shows the
+    /// HUD's earnings, upgrade and big-cash pieces and the upgrade panel's cards as the floor grows.
+    /// </summary>
+    public static GameHud WireHud(GameHud hud)
+    {
+        var notes = EngineObject.FindFirstObjectByType<LargeBankNote>();
+        var play = hud.gamePlayUI;
+        if (notes?._MoneyPlace is { } pile)
+        {
+            if (play != null)
+            {
+                pile.earningsPlentyPlane = play.AdObj2;
+                play._LargeBankNote = notes;
+            }
+            notes.adText = hud.bonusAdText;
+            hud.bonusAdButton?.onClick.AddListener(pile.IsPlayAd);
+        }
+        var reveal = EngineObject.FindFirstObjectByType<GameController>();
+        if (reveal != null)
+        {
+            reveal.ShouYiObj = hud.earningsObj;
+            reveal.ShenJiObj = hud.upgradeButtonObj;
+            reveal.DalIiangChaoPiaoObj = hud.cashObj;
+            reveal.DalIiangChaoPiaoBtnObj = hud.cashButtonObj;
+            if (hud.upgradePanel is { } panel)
+            {
+                reveal.factoryUpgradesObj = panel.LineCardObjects();
+                reveal.EquipmentUpgradeObj = panel.MachineCardObjects();
+                reveal.BotUpgradeObj = panel.StaffCardObjects();
+            }
+            hud.HideRevealedObjects();
+        }
+        return hud;
     }
 
     private static void FollowCamera(Game game)
