@@ -64,6 +64,7 @@ public static class Program
         SdkDemo.Install();
         SceneManager.LoadScene(CasinoScene.BuildIndex);
         FrameworkDemo.Install();
+        DevMenu.Install();
     }
 
     // A prepared save replaces the stored one before the scene loads; a text the game cannot read is refused here.

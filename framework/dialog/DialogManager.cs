@@ -40,7 +40,12 @@ public sealed class DialogManager
 
     private void SetupCanvas()
     {
-        if (EngineObject.IsAlive(DialogCanvas)) return;
+        // A canvas that survived the scene load only follows the new scene's camera.
+        if (EngineObject.IsAlive(DialogCanvas))
+        {
+            DialogCanvas.worldCamera = FrameworkCanvas.CanvasCamera();
+            return;
+        }
         DialogCanvas = FrameworkCanvas.Create("DialogCanvas", FrameworkConfig.DialogSortingOrder, FrameworkConfig.DialogPlaneDistance);
     }
 
@@ -98,7 +103,7 @@ public sealed class DialogManager
             Log.Error("Dialog already exists，path:" + path);
             return null;
         }
-        SetupCanvas();
+        if (!EngineObject.IsAlive(DialogCanvas)) SetupCanvas();
         var under = parent ?? DialogCanvas!.transform;
         SceneObject? mask = null;
         if (maskMode != PanelMaskMode.None && Resources.Load<SceneObject>(MaskPath) is { } maskTemplate)

@@ -29,3 +29,8 @@ public class LanguageText : Component
 
     protected override void OnDestroy() => LanguageManager.Instance.ChangeLanguageAction -= OnChangeLanguage;
 }
+
+/// <summary>The same for a rich text: the engine's text component reads the markup itself.</summary>
+public sealed class LanguageRichText : LanguageText
+{
+}

@@ -14,7 +14,7 @@ public static partial class Utility
 
         /// <summary>Milliseconds since 1970 of the reading, whatever its kind, to the nearest (half to even).</summary>
         public static long GetTimeStamp(System.DateTime time)
-            => (long)Math.Round((time.Ticks - s_startTime.Ticks) / (double)TimeSpan.TicksPerMillisecond, MidpointRounding.ToEven);
+            => RoundTicks(time.Ticks - s_startTime.Ticks, TimeSpan.TicksPerMillisecond);
 
         public static long GetTimeStampSecond() => GetTimeStampSecond(Clock.UtcNow);
 

@@ -20,6 +20,8 @@ public class BoxFactory : PlaceFactory
         var wait = new WaitForSeconds(timeGenBox);
         while (true)
         {
+            // A rate changed after the start applies from the next wait.
+            if (wait.Seconds != timeGenBox) wait = new WaitForSeconds(timeGenBox);
             yield return wait;
             if (sortSlot != null && sortSlot.ObjectCount < sortSlot.sortManagers.Count) GenObject(1);
         }

@@ -75,6 +75,7 @@ public class ChipFactory : SlotBase
         _land ??= Land;
         while (true)
         {
+            if (work.Seconds != timeWork) work = new WaitForSeconds(timeWork);
             yield return work;
             var input = getObjectPlace?.sortSlot;
             var box = input?.EndObject;

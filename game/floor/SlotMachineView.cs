@@ -10,8 +10,9 @@ public partial class SlotMachineView : SlotView
         // A free row is skipped: the level moves on by one (stored with the next save).
         if (slotData.level >= 0 && slotData.level < rows.Count && rows[slotData.level].cost.Round() <= 0)
             slotData.level++;
-        // Past the end of the table the last row prices the level; a table is never read beyond its rows.
-        int row = System.Math.Clamp(slotData.level, 0, rows.Count - 1);
+        // Past the end of the table the tenth row prices the level (the last row of a shorter table, so a
+        // table is never read beyond its rows).
+        int row = slotData.level > rows.Count - 1 ? System.Math.Min(9, rows.Count - 1) : System.Math.Max(slotData.level, 0);
         return rows[row].cost.Round();
     }
 

@@ -11,7 +11,7 @@ public abstract class DailyReward : DataAsset
     public const string DAILY_REWARD = "DAILY_REWARD";
 
     public string id = "";
-    [NonSerialized] public Sprite? sprite;
+    public Sprite? sprite;
     public string description = "";
     /// <summary>Its day; set by the calendar.</summary>
     [NonSerialized] public int Index;

@@ -33,7 +33,7 @@ public class QuestProgress
 /// </summary>
 public class QuestData : DataAsset
 {
-    [NonSerialized] public Sprite? Icon;
+    public Sprite? Icon;
     public QuestName Name;
     /// <summary>Progress accumulates; otherwise it keeps the best value reported.</summary>
     public bool IsAdd;

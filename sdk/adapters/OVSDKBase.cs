@@ -177,7 +177,14 @@ public partial class OVSDKBase : Component
         return true;
     }
 
-    public virtual void ShowReward(string scene, Action? suc, Action? fail, bool isInters) => ShowReward(scene, suc, fail);
+    /// <summary>Stores the callbacks only: platforms that show this kind of ad override it.</summary>
+    public virtual void ShowReward(string scene, Action? suc, Action? fail, bool isInters)
+    {
+        IsRewardSuc = false;
+        RewardAdSuc = suc;
+        RewardAdFail = fail;
+        _rewardPending = true;
+    }
 
     public virtual void ReloadReward() => Utility.Debug.LogSDK("ReloadReward");
     public virtual bool IsLoadReward() => true;
@@ -204,6 +211,8 @@ public partial class OVSDKBase : Component
     }
 
     public virtual void QuitGame() { }
+
+    public const string GoodsPath = "api/goods/getGameGoodsByAIdUnSec";
 
     /// <summary>
     /// The HTTP login of adapters that do not get their login data from the platform. The SDK's HTTP login is
@@ -313,6 +322,21 @@ public partial class OVSDKBase : Component
             ["showcount_banner"] = Text(store.GetInt(store.bannerTime, 0)),
             ["versionName"] = Text(GetGameVersion()),
         };
+    }
+
+    /// <summary>Looks a product up by its action id; a reply without goods is a failure.</summary>
+    public void QueryGameGood(int actionId, Action<DataStruct.GoodsData>? suc, Action<string>? fail)
+    {
+        HttpManager.Instance.Get1(GoodsPath + "?actionId=" + Text(actionId), text =>
+        {
+            var status = ServerReply.Read<DataStruct.QueryGameGoodRespon>(text, out var reply, out var failure);
+            if (status == ReplyStatus.Success && reply.data is { } goods)
+            {
+                suc?.Invoke(goods);
+                SDKEvent.RaiseCreateOrderSuc(goods);
+            }
+            else fail?.Invoke(status == ReplyStatus.Unreadable ? failure : text);
+        }, fail, GetHttpHeader());
     }
 
     public string AddHeadWhenCreatorOrder() => Utility.Ecryption.Base64Encrypt(Json.Serialize(GetUserinfoWhenCreatorOrder()));

@@ -82,13 +82,44 @@ public sealed class LanguageTests : IDisposable
         var go = new SceneObject("Label");
         var text = go.AddComponent<Text>();
         go.AddComponent<LanguageText>()._key = "sdk_auth_suc";
+        var richGo = new SceneObject("Rich");
+        var rich = richGo.AddComponent<Text>();
+        richGo.AddComponent<LanguageRichText>()._key = "hello";
         w.Host.Step();
         Assert.Equal("Verified", text.text);
+        Assert.Equal("Hello again", rich.text);
         LanguageManager.Instance.SetLanguage(SystemLanguage.ChineseSimplified);
         Assert.Equal("实名认证成功", text.text);
+        Assert.Equal("hello", rich.text);
         EngineObject.DestroyImmediate(go);
         LanguageManager.Instance.SetLanguage(SystemLanguage.English);
         Assert.Equal("实名认证成功", text.text);
+        Assert.Equal("Hello again", rich.text);
+    }
+
+    [Fact]
+    public void Localised_images_take_the_game_sprite_at_native_size_and_keep_the_old_one_when_a_language_lacks_it()
+    {
+        var png = new Texture2D(24, 12).EncodeToPNG();
+        Directory.CreateDirectory(Path.Combine(_root, "Textures/Language/English"));
+        File.WriteAllBytes(Path.Combine(_root, "Textures/Language/English/badge.png"), png);
+        Application.systemLanguage = SystemLanguage.English;
+        using var w = new FrameworkWorld(resourcesRoot: _root);
+        var go = new SceneObject("Badge");
+        var image = go.AddComponent<Image>();
+        go.AddComponent<LanguageImage>()._key = "badge";
+        var bare = new SceneObject("NoImage").AddComponent<LanguageImage>();
+        bare._key = "badge";
+        w.Host.Step();
+        var shown = image.sprite;
+        Assert.NotNull(shown);
+        Assert.Equal(new System.Numerics.Vector2(24, 12), image.rectTransform.sizeDelta);
+        Assert.Equal(1, w.Logs.Count("OVSDK.LanguageImage.SetData.error Image = null"));
+
+        LanguageManager.Instance.SetLanguage(SystemLanguage.ChineseSimplified);
+        Assert.Same(shown, image.sprite);
+        Assert.Equal(1, w.Logs.Count("OVSDK.LanguageManager.GetSprite.error path = Textures/Language/ChineseSimplified/badge"));
+        Assert.Equal(1, w.Logs.Count("OVSDK.LanguageImage.SetData.error sp = null"));
     }
 
     [Fact]

@@ -277,7 +277,7 @@ public sealed class FrameworkCameraTests
     }
 
     [Fact]
-    public void Without_the_ui_camera_the_alert_canvas_follows_each_scenes_main_camera()
+    public void Without_the_ui_camera_both_canvases_follow_each_scenes_main_camera()
     {
         using var w = new FrameworkWorld();
         FrameworkWorld.CreateLoader();
@@ -289,6 +289,7 @@ public sealed class FrameworkCameraTests
         Engine.SceneManager.LoadScene(0);
         Assert.NotNull(sceneCamera);
         Assert.Same(sceneCamera, AlertManager.Instance.AlertCanvas.worldCamera);
+        Assert.Same(sceneCamera, DialogManager.Instance.DialogCanvas!.worldCamera);
         Assert.Null(SceneObject.Find("FMCamera"));
     }
 }

@@ -49,6 +49,19 @@ public class DateTimeUtilityTests
         Assert.Equal(expected, Utility.DateTime.GetTimeStampSecond(t));
     }
 
+    // Present-day stamps: their tick counts are too large for a double to hold exactly.
+    [Theory]
+    [InlineData(1_700_000_000_123L, 4_999L, 1_700_000_000_123L)]
+    [InlineData(1_700_000_000_123L, 5_000L, 1_700_000_000_124L)]
+    [InlineData(1_700_000_000_122L, 5_000L, 1_700_000_000_122L)]
+    [InlineData(1_700_000_000_122L, 5_001L, 1_700_000_000_123L)]
+    [InlineData(1_700_000_000_123L, 9_999L, 1_700_000_000_124L)]
+    public void Millisecond_stamps_round_to_the_nearest_with_half_to_even(long millis, long extraTicks, long expected)
+    {
+        var t = Utility.DateTime.s_startTime.AddTicks(millis * TimeSpan.TicksPerMillisecond + extraTicks);
+        Assert.Equal(expected, Utility.DateTime.GetTimeStamp(t));
+    }
+
     [Theory]
     [InlineData(65, "01:05")]
     [InlineData(6000, "100:00")]

@@ -81,4 +81,17 @@ public class KeyStoreAndReplyTests : SdkWorld
         Assert.Equal((15, 4, 5, 2, 30), (spot.interval, spot.pause, spot.rate, spot.result, spot.resume));
         Assert.Equal(30, Json.Deserialize<DataStruct.GameConfig>("{}")!.refreshBannerTime);
     }
+
+    [Fact]
+    public void The_share_and_invite_replies_read_their_lists_by_member_name()
+    {
+        Assert.Equal(ReplyStatus.Success, ServerReply.Read<DataStruct.ShareRepon>(
+            """{"code":200,"data":[{"id":4,"text":"Join me","imageUrl":"a.png","location":"menu","combineShareId":"c1"}]}""", out var share, out _));
+        var s = Assert.Single(share.data!);
+        Assert.Equal((4, "Join me", "a.png", "menu", "c1"), (s.id, s.text, s.imageUrl, s.location, s.combineShareId));
+
+        Assert.Equal(ReplyStatus.Refused, ServerReply.Read<DataStruct.InviteDataListRespon>("""{"code":401,"data":[]}""", out _, out _));
+        ServerReply.Read<DataStruct.InviteDataListRespon>("""{"code":200,"data":[{"openid":"o-1","nickName":"Ada","action":"join"}]}""", out var invites, out _);
+        Assert.Equal(("o-1", "Ada", "join"), (invites.data![0].openid, invites.data[0].nickName, invites.data[0].action));
+    }
 }

@@ -159,6 +159,21 @@ public class PlaceTests : FloorTest
     }
 
     [Fact]
+    public void A_box_pile_follows_a_refill_interval_set_after_it_started()
+    {
+        Templates.Register("Test/Box", () => Item(IngredientType.Box, name: "Box").gameObject);
+        var pile = Place<BoxFactory>(new Vector3(-5, 0, -5));
+        pile.sortSlot = Stack(6, pile.transform);
+        pile.factoryObject = Templates.Get("Test/Box");
+        Run(0.1f);
+
+        pile.timeGenBox = 0.25f;
+        // The wait begun at the start still takes 0.5 s; the boxes after it come every 0.25 s.
+        Run(1.05f);
+        Assert.Equal(3, pile.sortSlot.ObjectCount);
+    }
+
+    [Fact]
     public void A_trash_lid_opens_while_someone_is_near_and_closes_after()
     {
         var bin = Place<TrashAnimation>(Spot);

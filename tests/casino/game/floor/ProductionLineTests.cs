@@ -56,6 +56,18 @@ public class ProductionLineTests : FloorTest
     }
 
     [Fact]
+    public void A_pause_set_after_the_start_applies_from_the_next_look()
+    {
+        Run(0.1f);
+        _line.timeWork = 0.3f;
+        Run(0.95f);
+        Input.AddObjectNotEffect(Item(IngredientType.Box));
+        // The first look came at 1 s; the next one 0.3 s later takes the box.
+        Assert.True(Host.RunUntil(() => Input.ObjectCount == 0, 60));
+        Assert.InRange(Time.time, 1.3f, 1.35f);
+    }
+
+    [Fact]
     public void One_box_makes_five_items_started_every_0_4_s_after_1_7_s_each_landing_1_s_later()
     {
         Input.AddObjectNotEffect(Item(IngredientType.Box));

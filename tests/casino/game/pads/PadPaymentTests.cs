@@ -103,6 +103,34 @@ public class PadPaymentTests : GameTest
         Assert.Equal(level, pad.slotData.level);
     }
 
+    [Theory]
+    // rows of the table (row n costs 100 * (n + 1), the free row costs 0), level, price, level after reading it, at the last level
+    [InlineData(4, -1, 0, 100, 0, false)]
+    [InlineData(4, -1, 2, 300, 2, false)]
+    [InlineData(4, -1, 3, 400, 3, true)]
+    [InlineData(12, -1, 12, 1000, 12, true)]
+    [InlineData(12, -1, 10, 1100, 10, false)]
+    [InlineData(10, 3, 3, 500, 4, false)]
+    public void A_machine_prices_from_its_own_row_skips_a_free_one_and_past_the_end_takes_the_tenth(
+        int rows, int freeRow, int level, double price, int levelAfter, bool max)
+    {
+        StartBareGame();
+        var table = new MachineResource { type = SlotData.Type.ChipMachine };
+        for (int i = 0; i < rows; i++) table.levelDatas.Add(new MachineResource.LevelData { cost = i == freeRow ? 0 : 100 * (i + 1) });
+        var resources = GameResource.Instance.slotResources;
+        resources.Insert(0, table);
+        try
+        {
+            var pad = new SceneObject("Pad").AddComponent<SlotMachineView>();
+            pad.slotData = new SlotData { type = SlotData.Type.ChipMachine, level = level };
+
+            Assert.Equal(price, pad.CostMax().Value);
+            Assert.Equal(levelAfter, pad.slotData.level);
+            Assert.Equal(max, pad.IsMaxLevel());
+        }
+        finally { resources.Remove(table); }
+    }
+
     [Fact]
     public void The_default_tables_make_each_level_dearer_and_every_machine_row_asks_for_something()
     {

@@ -45,6 +45,20 @@ public class DailyRewardTests : TemplateTest
     }
 
     [Fact]
+    public void A_reward_takes_the_sprite_its_data_names()
+    {
+        Directory.CreateDirectory(Path.Combine(_resources, "Icons"));
+        File.WriteAllBytes(Path.Combine(_resources, "Icons", "coin.png"), new Texture2D(3, 2).EncodeToPNG());
+        File.WriteAllText(Path.Combine(_resources, "DailyRewards.json"),
+            "{\"dailyRewards\":[{\"type\":\"CoinDailyReward\",\"sprite\":\"Icons/coin\",\"coin\":5}]}");
+        Resources.Root = _resources;
+
+        var sprite = DailyRewards.Instance!.dailyRewards[0].sprite;
+        Assert.NotNull(sprite);
+        Assert.Equal((3, 2), (sprite.texture!.width, sprite.texture.height));
+    }
+
+    [Fact]
     public void Without_the_asset_there_is_no_calendar()
     {
         Resources.Root = _resources;

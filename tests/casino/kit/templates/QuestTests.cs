@@ -87,6 +87,29 @@ public class QuestTests : KitTest
     }
 
     [Fact]
+    public void An_achievement_asset_reads_its_levels_and_the_icon_its_data_names()
+    {
+        var root = Directory.CreateTempSubdirectory("kit-quest-").FullName;
+        var previous = Resources.Root;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(root, "star.png"), new Texture2D(4, 4).EncodeToPNG());
+            File.WriteAllText(Path.Combine(root, "Quest.json"),
+                "{\"Icon\":\"star\",\"Name\":13,\"IsAdd\":true,\"Info\":[{\"Description\":\"ten\",\"Needed\":10}]}");
+            Resources.Root = root;
+
+            var q = Resources.Load<QuestData>("Quest")!;
+            Assert.Equal((QuestName.Boss_Rush, true, 10), (q.Name, q.IsAdd, q.Info[0].Needed));
+            Assert.Equal(4, q.Icon?.texture?.width);
+        }
+        finally
+        {
+            Resources.Root = previous;
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void Rewards_of_the_current_level_are_paid_in_list_order()
     {
         var paid = new List<(string, int)>();
