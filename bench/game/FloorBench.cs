@@ -6,7 +6,7 @@ namespace Bench;
 
 /// <summary>
 /// The whole casino floor headless: every station at its top level, a customer seated at every machine and
-/// the avatar walking a circle in the aisle, for 10,000 frames after the floor has filled.
+/// every staff member at work, the avatar walking a circle in the aisle, for 10,000 frames after the floor has filled.
 /// </summary>
 public static class FloorBench
 {
@@ -29,6 +29,8 @@ public static class FloorBench
                 slot.level = resource is FactoryResource f ? f.levelDatas.Count : ((MachineResource)resource!).levelDatas.Count - 1;
                 slot.cost = 0;
             }
+            // Every staff member hired, at the top of its table.
+            foreach (var staff in save.botDatas) staff.level = staff.BotLevelDatas.Count - 1;
             save.money = 1_000_000;
             Settings.GameData = save;
 
@@ -62,10 +64,27 @@ public static class FloorBench
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
             r.Figure("machines with a seated customer", seated, "");
+            r.Figure("staff at work", Engine.EngineObject.FindObjectsByType<Mover>().Count(m => m is BotFactoryMove or BotMachineMover), "");
             r.Figure("frames per second", Frames / watch.Elapsed.TotalSeconds, "fps");
             r.Figure("update time per frame", watch.Elapsed.TotalMilliseconds * 1000 / Frames, "us");
             r.Figure("managed bytes per frame", bytes / (double)Frames, "B");
             r.Figure("gen-0 collections", GC.CollectionCount(0) - gcs, "");
+
+            // What the staff poll every frame while they wait; the bytes above come from the floor's own work
+            // (items made, customers coming and going, notes and their texts), which the staff keep going.
+            var carrier = Engine.EngineObject.FindFirstObjectByType<BotFactoryMove>()!;
+            var waiter = Engine.EngineObject.FindFirstObjectByType<BotMachineMover>()!;
+            r.Figure("staff polls, bytes per call", Alloc.PerCall(() =>
+            {
+                _ = carrier.ChipFactoryEmpty;
+                _ = carrier.BoxCount;
+                _ = carrier.HasEndMove;
+                _ = waiter.ChipMachineEmpty;
+                _ = waiter.ChipMachineEmptyWithType(IngredientType.Card);
+                _ = waiter.IngredientCount(IngredientType.Chip);
+                carrier.OnUpdate();
+                waiter.OnUpdate();
+            }, 100, 10_000), "B");
         }
         finally
         {

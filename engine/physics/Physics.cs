@@ -13,6 +13,11 @@ public static class Physics
 {
     private enum Message : byte { Enter, Stay, Exit }
 
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>The world's gravity; nothing here simulates bodies, but throw formulas read it.</summary>
+    public static Vector3 gravity = DefaultGravity;
+
     private struct Contact
     {
         public long Key;
@@ -218,5 +223,6 @@ public static class Physics
         ContactIndex.Clear();
         Receivers.Clear();
         _stamp = 0;
+        gravity = DefaultGravity;
     }
 }

@@ -12,18 +12,63 @@ public class MoneyPlace : Component
     public bool isAd;
     public SceneObject? AdObj;
     public SceneObject? earningsPlentyPlane;
+    public LargeBankNote? _LargeBankNote;
     public bool isPlayAd;
     public bool isEnte;
 
-    protected override void OnTriggerEnter(Collider other) => isEnte = true;
+    private System.Action? _onRewarded;
+
+    // The bonus is the player's offer: only the avatar's steps count there, so staff and customers crossing the
+    // pad neither open the panel nor collect the bonus.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!isAd || IsAvatar(other.gameObject)) isEnte = true;
+    }
+
+    private static bool IsAvatar(SceneObject figure)
+    {
+        var player = Game.Instance?.player;
+        return player != null ? ReferenceEquals(figure, player) : figure.name == "Player";
+    }
 
     protected override void OnTriggerStay(Collider other)
     {
         timeCount += Time.deltaTime;
         if (!ExtensionMethods.Reached(timeCount, timeRate)) return;
         var character = other.GetComponent<Character>();
-        if (character?.sortSlot != null && !isAd) Put(character.sortSlot.transform);
+        if (character?.sortSlot != null)
+        {
+            if (!isAd) Put(character.sortSlot.transform);
+            else if (IsAvatar(character.gameObject)) AdTick(character.sortSlot.transform);
+        }
         timeCount = 0f;
+    }
+
+    // The bonus pile: the first tick after an entry prices the notes and makes the offer; after the advert each tick pays a note.
+    private void AdTick(Transform stack)
+    {
+        if (earningsPlentyPlane != null && !earningsPlentyPlane.activeSelf && isEnte)
+        {
+            isEnte = false;
+            _LargeBankNote?.UpdateMoneyPlace();
+            earningsPlentyPlane.SetActive(true);
+        }
+        if (isPlayAd) Put(stack);
+    }
+
+    /// <summary>The offer panel's button: a rewarded advert; only its success changes anything.</summary>
+    public void IsPlayAd() => OrvaneSDK.OVSDKManager.Instance.ShowReward(_onRewarded ??= OnRewarded);
+
+    /// <summary>The rewarded advert's success.</summary>
+    internal void OnRewarded()
+    {
+        isPlayAd = true;
+        // Someone stepped on since the offer: the ticks pay the notes out.
+        if (isEnte) return;
+        var stack = Game.Instance?.player?.GetComponent<Character>()?.sortSlot;
+        if (stack == null) return;
+        int count = _LargeBankNote != null ? _LargeBankNote.count : sortSlot?.ObjectCount ?? 0;
+        for (int i = 0; i < count + 1; i++) Put(stack.transform);
     }
 
     public void Add(SortObject so) => sortSlot?.AddObject(so);

@@ -127,13 +127,3 @@ public abstract partial class SlotView : Component
         SoundManager.Instance?.PlayUpgrade(transform.position);
     }
 }
-
-/// <summary>A staff hire pad. (Outline: the staff pads' own work fills it in.)</summary>
-public partial class BotSlotView : Component
-{
-    public BotData botData = new();
-
-    public void Initialize(BotData botData) => this.botData = botData;
-
-    public void Initialize(int index) { }
-}

@@ -66,13 +66,14 @@ public static partial class CasinoScene
         loader.customerStart = Child("CustomerStart", null, EntrancePosition).transform;
         manager.gameLoader = loader;
         OfflinePanel(manager);
+        StaffBuilder.Build(manager);
 
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
         gameManager.managers.Add(manager);
         InitOV.Create();
 
         var hudCanvas = UiBuild.Canvas("HudCanvas");
-        HudBuilder.Build(hudCanvas.transform, GameResource.Instance.gameDataBase);
+        StaffBuilder.WireHud(HudBuilder.Build(hudCanvas.transform, GameResource.Instance.gameDataBase));
     }
 
     // The floor's signs in the player's language.

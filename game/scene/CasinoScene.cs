@@ -27,6 +27,7 @@ public static partial class CasinoScene
         ResourceReferences.RegisterClip("Audio/machineGet", () => Synth.Tone("machineGet", 740f, 0.08f, 0.3f, Waveform.Square));
         ResourceReferences.RegisterClip("Audio/Bgm", () => Synth.MusicLoop("Bgm", 8));
         RegisterTemplates();
+        StaffBuilder.RegisterTemplates();
     }
 
     static partial void RegisterTemplates();

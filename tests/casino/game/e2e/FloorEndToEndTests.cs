@@ -19,22 +19,23 @@ public class FloorEndToEndTests : FloorTest
             last = now;
         });
 
-        // The chip line, paid in tenths while the avatar stands on its pad.
+        // The first slot machine, paid in tenths while the avatar stands on its pad (the floor shows the lines'
+        // pads once a machine stands).
         double start = data.money.Value;
-        double linePrice = Pad(0).Cost.Value;
-        WalkTo(PayArea(0));
-        Assert.True(Host.RunUntil(() => data.slotDatas[0].level == 1, 60 * 5));
-        Assert.Equal(Enumerable.Repeat(linePrice / 10, 10), steps);
-        Assert.NotNull(Pad(0).SlotBase);
-
-        // The first slot machine.
-        steps.Clear();
         double machinePrice = Pad(2).Cost.Value;
-        WalkTo(PayArea(0) + new Vector3(2f, 0f, 0f), PayArea(2));
+        WalkTo(PayArea(2));
         Assert.True(Host.RunUntil(() => data.slotDatas[2].level == 1, 60 * 5));
-        Assert.Equal(10, steps.Count);
-        Assert.Equal(start - linePrice - machinePrice, data.money.Value, 6);
+        Assert.Equal(Enumerable.Repeat(machinePrice / 10, 10), steps);
         var machine = (ChipMachine)Pad(2).SlotBase!;
+
+        // The chip line.
+        steps.Clear();
+        double linePrice = Pad(0).Cost.Value;
+        WalkTo(PayArea(2) + new Vector3(-2f, 0f, 0f), PayArea(0));
+        Assert.True(Host.RunUntil(() => data.slotDatas[0].level == 1, 60 * 5));
+        Assert.Equal(10, steps.Count);
+        Assert.NotNull(Pad(0).SlotBase);
+        Assert.Equal(start - linePrice - machinePrice, data.money.Value, 6);
 
         // Boxes from the pile to the line, chips from the line to the machine.
         WalkTo(CasinoScene.BoxPilePosition + new Vector3(1.05f, 0f, 0f));

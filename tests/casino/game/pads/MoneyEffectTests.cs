@@ -3,6 +3,7 @@ using Engine;
 
 namespace Casino.Tests.Game;
 
+// The first slot machine's pad: on a new floor it is the one pad shown (the lines' pads come with a machine).
 public class MoneyEffectTests : FloorTest
 {
     private int _payments;
@@ -17,9 +18,9 @@ public class MoneyEffectTests : FloorTest
     {
         LoadFloor();
         CountPayments();
-        WalkTo(PayArea(0) + new Vector3(0f, 0f, -1.5f));
+        WalkTo(PayArea(2) + new Vector3(0f, 0f, -1.5f));
         // Step onto the pad and stop on its first frame inside.
-        WalkTo(PayArea(0));
+        WalkTo(PayArea(2));
         Assert.True(FlyingNotes() >= 1);
         int afterStop = _payments;
         Host.RunSeconds(0.1f);
@@ -33,12 +34,12 @@ public class MoneyEffectTests : FloorTest
     {
         LoadFloor();
         CountPayments();
-        var across = PayArea(0);
+        var across = PayArea(2);
         WalkTo(across + new Vector3(-2f, 0f, 0f));
         _payments = 0;
         WalkTo(across + new Vector3(2f, 0f, 0f));
         Assert.Equal(0, _payments);
-        Assert.Equal(0, Game.gameData.slotDatas[0].level);
+        Assert.Equal(0, Game.gameData.slotDatas[2].level);
     }
 
     [Theory]
@@ -49,7 +50,7 @@ public class MoneyEffectTests : FloorTest
         LoadFloor();
         Game.gameData.money = money;
         CountPayments();
-        WalkTo(PayArea(0));
+        WalkTo(PayArea(2));
         Host.RunSeconds(1f);
         Assert.Equal(payments, _payments);
         Assert.Equal(money - (payments > 0 ? money : 0), Game.gameData.money.Value, 6);
@@ -62,13 +63,13 @@ public class MoneyEffectTests : FloorTest
         CountPayments();
         // A customer waiting for a machine stands still, as the avatar does when it pays.
         var customer = EngineObject.Instantiate(Templates.Get("Prefabs/Customer")!);
-        customer.transform.position = PayArea(0);
+        customer.transform.position = PayArea(2);
         Host.RunSeconds(1f);
         Assert.Equal(0, _payments);
 
-        WalkTo(PayArea(0) + new Vector3(0.3f, 0f, 0f));
+        WalkTo(PayArea(2) + new Vector3(0.3f, 0f, 0f));
         Assert.True(Host.RunUntil(() => _payments >= 2, 60));
-        customer.transform.position = PayArea(0) + new Vector3(0f, 0f, 4f);
+        customer.transform.position = PayArea(2) + new Vector3(0f, 0f, 4f);
         Host.Run(3);
         int stopped = _payments;
         Host.RunSeconds(1f);

@@ -207,8 +207,9 @@ public class UpgradePanelTests : HudTest
 
         Assert.Equal(1, game.AdBotObjMaxLevel);
         Assert.Equal((1, 0, 4), (game.gameData.botDatas[0].level, game.gameData.botDatas[1].level, game.gameData.botDatas[2].level));
-        Assert.Equal(5 + 2, avatar.BotCharacter!.objectCountMax);
-        Assert.Equal(8 + 2, porter.BotCharacter!.objectCountMax);
+        // Capacity comes from the default save's table that each pad is bound to, plus the boost's row 1.
+        Assert.Equal(avatar.BotDataGameResource.BotLevelDatas[1].Objmax + 2, avatar.BotCharacter!.objectCountMax);
+        Assert.Equal(porter.BotDataGameResource.BotLevelDatas[4].Objmax + 2, porter.BotCharacter!.objectCountMax);
         Assert.Equal(150, avatar.botData.cost.Value);
     }
 
