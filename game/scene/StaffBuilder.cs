@@ -204,7 +204,8 @@ public static class StaffBuilder
 
     private static void FollowCamera(Game game)
     {
-        var camera = Camera.main;
+        // The scene is still being built, so its camera is not enabled yet: find it by its object.
+        var camera = SceneObject.Find("Main Camera")?.GetComponent<Camera>();
         if (camera == null || game.player == null) return;
         var follow = camera.gameObject.AddComponent<CameraController>();
         follow.player = game.player.transform;
