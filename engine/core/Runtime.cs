@@ -61,13 +61,15 @@ public static class Runtime
 
     public static void EndBatch()
     {
-        if (--_batchDepth > 0) return;
-        for (int i = 0; i < PendingActivation.Count; i++)
+        if (--_batchDepth > 0 || PendingActivation.Count == 0) return;
+        // Set-up may instantiate, which is a batch of its own: it must set up only its copies, so take this batch's list first.
+        var pending = PendingActivation.ToArray();
+        PendingActivation.Clear();
+        for (int i = 0; i < pending.Length; i++)
         {
-            var c = PendingActivation[i];
+            var c = pending[i];
             if (!c._destroyed && c.gameObject._activeInHierarchy) Activate(c);
         }
-        PendingActivation.Clear();
     }
 
     /// <summary>Builds an object template: objects made inside never run and belong to no scene.</summary>
