@@ -16,6 +16,7 @@ public static class Scheduler
         public float Repeat = -1f;
         public string? Method;
         public bool Cancelled;
+        public int NotBeforeFrame;
     }
 
     private static readonly List<Entry> Entries = new(64);
@@ -28,11 +29,14 @@ public static class Scheduler
     /// or, without an owner, when the scene that was active at scheduling unloads.
     /// </summary>
     public static IDisposable After(float seconds, Action action, EngineObject? owner = null, bool realtime = false)
+        => After(seconds, action, owner, realtime, 0);
+
+    private static IDisposable After(float seconds, Action action, EngineObject? owner, bool realtime, int notBeforeFrame)
     {
         var e = new Entry
         {
             Action = action, Owner = owner, Scene = owner == null ? Runtime.ActiveScene : null,
-            At = Now(realtime) + seconds, Realtime = realtime,
+            At = Now(realtime) + seconds, Realtime = realtime, NotBeforeFrame = notBeforeFrame,
         };
         Add(e);
         return new Handle(e);
@@ -81,7 +85,7 @@ public static class Scheduler
                 var e = Entries[i];
                 if (e.Cancelled) continue;
                 if (e.Owner != null && e.Owner._destroyed) { e.Cancelled = true; continue; }
-                if (Now(e.Realtime) + 1e-6 < e.At) continue;
+                if (Now(e.Realtime) + 1e-6 < e.At || Time.frameCount < e.NotBeforeFrame) continue;
                 if (e.Repeat > 0f) e.At += e.Repeat; else e.Cancelled = true;
                 Run(e);
             }
@@ -140,29 +144,39 @@ public static class Scheduler
     public static DelayAwaitable Delay(float seconds, EngineObject? owner = null, bool realtime = false) => new(seconds, owner, realtime);
 
     /// <summary>Resumes on the next frame.</summary>
-    public static DelayAwaitable NextFrame(EngineObject? owner = null) => new(0f, owner, false);
+    public static DelayAwaitable NextFrame(EngineObject? owner = null) => new(0f, owner, false, nextFrame: true);
+
+    internal static void AfterFrame(Action continuation, EngineObject? owner) => After(0f, continuation, owner, false, Time.frameCount + 1);
 }
 
 public readonly struct DelayAwaitable
 {
     private readonly float _seconds;
     private readonly EngineObject? _owner;
-    private readonly bool _realtime;
+    private readonly bool _realtime, _nextFrame;
 
-    internal DelayAwaitable(float seconds, EngineObject? owner, bool realtime) { _seconds = seconds; _owner = owner; _realtime = realtime; }
+    internal DelayAwaitable(float seconds, EngineObject? owner, bool realtime, bool nextFrame = false)
+    { _seconds = seconds; _owner = owner; _realtime = realtime; _nextFrame = nextFrame; }
 
-    public Awaiter GetAwaiter() => new(_seconds, _owner, _realtime);
+    public Awaiter GetAwaiter() => new(_seconds, _owner, _realtime, _nextFrame);
 
     public readonly struct Awaiter : INotifyCompletion
     {
         private readonly float _seconds;
         private readonly EngineObject? _owner;
-        private readonly bool _realtime;
+        private readonly bool _realtime, _nextFrame;
 
-        internal Awaiter(float seconds, EngineObject? owner, bool realtime) { _seconds = seconds; _owner = owner; _realtime = realtime; }
+        internal Awaiter(float seconds, EngineObject? owner, bool realtime, bool nextFrame)
+        { _seconds = seconds; _owner = owner; _realtime = realtime; _nextFrame = nextFrame; }
 
         public bool IsCompleted => false;
-        public void OnCompleted(Action continuation) => Scheduler.After(_seconds, continuation, _owner, _realtime);
+
+        public void OnCompleted(Action continuation)
+        {
+            // Awaited in an update, a zero delay would run in this frame's tick: the next frame must be a later one.
+            if (_nextFrame) Scheduler.AfterFrame(continuation, _owner);
+            else Scheduler.After(_seconds, continuation, _owner, _realtime);
+        }
         public void GetResult() { }
     }
 }

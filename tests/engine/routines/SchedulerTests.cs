@@ -63,6 +63,35 @@ public class SchedulerTests
         await Task.CompletedTask;
     }
 
+    private sealed class AwaitsNextFrame : Component
+    {
+        public readonly List<int> Frames = new();
+        private bool _began;
+
+        protected internal override void Update()
+        {
+            if (_began) return;
+            _began = true;
+            Run();
+        }
+
+        private async void Run()
+        {
+            Frames.Add(Time.frameCount);
+            await Scheduler.NextFrame(this);
+            Frames.Add(Time.frameCount);
+        }
+    }
+
+    [Fact]
+    public void Next_frame_awaited_in_an_update_resumes_in_the_following_frame()
+    {
+        var host = new HeadlessHost();
+        var c = new SceneObject("a").AddComponent<AwaitsNextFrame>();
+        host.Run(3);
+        Assert.Equal(new[] { 1, 2 }, c.Frames);
+    }
+
     [Fact]
     public void Invoke_by_name_and_cancel()
     {
