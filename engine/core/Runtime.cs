@@ -385,9 +385,11 @@ public static class Runtime
 
     internal static void UnloadScene(Scene scene)
     {
-        Scheduler.DropScene(scene);
-        foreach (var root in scene._roots.ToArray()) DestroyObject(root, true);
+        // Teardown callbacks may make objects and delayed calls in the old scene: they go with it too.
+        for (int pass = 0; pass < 8 && scene._roots.Count > 0; pass++)
+            foreach (var root in scene._roots.ToArray()) DestroyObject(root, true);
         scene._roots.Clear();
+        Scheduler.DropScene(scene);
         scene.isLoaded = false;
         // Queued destroys of the old scene are done; survivors may still be queued.
         DestroyQueue.RemoveAll(static o => o._destroyed);
