@@ -131,9 +131,13 @@ public static class Runtime
         var comps = go._components;
         if (_batchDepth > 0 && active)
         {
-            // Deferred: set-up runs when the batch ends.
-            for (int i = 0; i < comps.Count; i++)
-                if (!comps[i]._awakened) PendingActivation.Add(comps[i]);
+            // Deferred: set-up runs when the batch ends; components set up before only need enabling again.
+            for (int i = 0; i < comps.Count && go._activeInHierarchy; i++)
+            {
+                var c = comps[i];
+                if (!c._awakened) PendingActivation.Add(c);
+                else if (!c._destroyed) Activate(c);
+            }
         }
         else if (active)
         {

@@ -51,4 +51,20 @@ public class NestedBatchTests
             "b.Awake", "b.OnEnable",
         }, Calls);
     }
+
+    [Fact]
+    public void A_set_up_object_shown_while_a_scene_is_built_is_enabled_again()
+    {
+        var host = new HeadlessHost();
+        var panel = new SceneObject("panel");
+        panel.AddComponent<Mark>().Tag = "panel";
+        EngineObject.DontDestroyOnLoad(panel);
+        panel.SetActive(false);
+        SceneManager.Register(0, "Main", () => panel.SetActive(true));
+        Calls.Clear();
+
+        SceneManager.LoadScene(0);
+
+        Assert.Equal(new[] { "panel.OnEnable" }, Calls);
+    }
 }
