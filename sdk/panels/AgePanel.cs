@@ -32,7 +32,8 @@ public class AgePanel : Dialog
     {
         if (!EngineObject.IsAlive(this)) return;
         var content = _scrollRect!.content!;
-        content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, PrivacyDetailPPanel.ContentHeight(_contentText!) + 20f);
+        // The text's size-delta height, whatever its anchors make of its rect.
+        content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, RectTransform.Of(_contentText!.gameObject).sizeDelta.Y + 20f);
     }
 
     public new void OnCloseBtnClick() => Close(true);

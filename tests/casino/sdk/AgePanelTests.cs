@@ -51,6 +51,36 @@ public class AgePanelTests : PanelWorld
     }
 
     [Fact]
+    public void The_notice_content_takes_the_text_size_delta_height_even_when_the_text_stretches()
+    {
+        // A product template whose text stretches over the content: its rect height is not its size-delta height.
+        const string path = "Test/AgeStretchedText";
+        Templates.Register(path, () =>
+        {
+            var copy = EngineObject.Instantiate(Templates.Get(SdkPanelTemplates.PathOf(SdkPanelTemplates.Age, landscape: true))!);
+            copy.name = "AgeStretchedText";
+            var text = copy.transform.Find("ScrollView/Content/ContentText")!.gameObject;
+            EngineObject.DestroyImmediate(text.GetComponent<ContentSizeFitter>()!);
+            var rt = RectTransform.Of(text);
+            rt.anchorMin = new System.Numerics.Vector2(0f, 0f);
+            rt.anchorMax = new System.Numerics.Vector2(1f, 1f);
+            rt.sizeDelta = new System.Numerics.Vector2(0f, 40f);
+            return copy;
+        });
+        SDKConfig.AgePanel = path;
+        try
+        {
+            var badge = StartWithBadge(isAgeApp: 2);
+            Ui.Click(badge.gameObject);
+            Host.RunSeconds(0.5f);
+
+            var content = RectTransform.Of(Ui.Find(Dialog("AgeStretchedText") + "/ScrollView/Content"));
+            Assert.Equal(60f, content.sizeDelta.Y, 0.01f);
+        }
+        finally { SDKConfig.AgePanel = ""; }
+    }
+
+    [Fact]
     public void Age_zero_hides_the_badge_for_good_and_later_data_only_change_its_picture()
     {
         var badge = StartWithBadge(isAgeApp: 100);
