@@ -54,6 +54,24 @@ public partial class Game : Manager
     /// <summary>Rows of the staff-speed boost table; every boost level stays below it.</summary>
     public int AdMax => AdConfigResource.Instance?.AdBotSpeedLevelDatas.Count ?? 0;
 
+    /// <summary>The station pads of one kind, in list order, into <paramref name="into"/> (cleared first).</summary>
+    public static void FillPads<T>(List<T> into) where T : SlotView
+    {
+        into.Clear();
+        var views = Instance?.slotViews;
+        if (views == null) return;
+        for (int i = 0; i < views.Count; i++)
+            if (views[i] is T pad) into.Add(pad);
+    }
+
+    /// <summary>The station pads of one kind, in list order (a new list).</summary>
+    public static List<T> Pads<T>() where T : SlotView
+    {
+        var list = new List<T>();
+        FillPads(list);
+        return list;
+    }
+
     /// <summary>Writes the whole saved game under "GAME_DATA".</summary>
     public void Save() => Settings.GameData = gameData;
 

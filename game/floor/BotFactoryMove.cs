@@ -8,18 +8,7 @@ public class BotFactoryMove : Mover
     private WaitUntil? _arrived, _hasEmpty, _hasBox;
 
     /// <summary>The factory pads of <c>Game.slotViews</c>, in list order (a new list).</summary>
-    public List<SlotFactoryView> SlotFactoryViews
-    {
-        get
-        {
-            var list = new List<SlotFactoryView>();
-            var views = Game.Instance?.slotViews;
-            if (views != null)
-                foreach (var v in views)
-                    if (v is SlotFactoryView f) list.Add(f);
-            return list;
-        }
-    }
+    public List<SlotFactoryView> SlotFactoryViews => Game.Pads<SlotFactoryView>();
 
     /// <summary>One entry per factory pad: its built line, or null while it is not built.</summary>
     public List<ChipFactory?> ChipFactories

@@ -19,18 +19,7 @@ public class BotMachineMover : Mover
     private float _pauseEnd;
     private WaitUntil? _paused, _arrived, _inNeed, _fetched, _delivered, _handedOver;
 
-    public List<SlotMachineView> SlotMachineViews
-    {
-        get
-        {
-            var list = new List<SlotMachineView>();
-            var views = Game.Instance?.slotViews;
-            if (views != null)
-                foreach (var v in views)
-                    if (v is SlotMachineView m) list.Add(m);
-            return list;
-        }
-    }
+    public List<SlotMachineView> SlotMachineViews => Game.Pads<SlotMachineView>();
 
     /// <summary>One entry per machine pad: its built machine, or null while it is not built (a new list).</summary>
     public List<ChipMachine?> ChipMachines
@@ -43,18 +32,7 @@ public class BotMachineMover : Mover
         }
     }
 
-    public List<SlotFactoryView> SlotFactoryViews
-    {
-        get
-        {
-            var list = new List<SlotFactoryView>();
-            var views = Game.Instance?.slotViews;
-            if (views != null)
-                foreach (var v in views)
-                    if (v is SlotFactoryView f) list.Add(f);
-            return list;
-        }
-    }
+    public List<SlotFactoryView> SlotFactoryViews => Game.Pads<SlotFactoryView>();
 
     /// <summary>
     /// A machine in need, at random (a new shuffle on every use): built, with a demand, and with the line of its

@@ -19,22 +19,14 @@ public class CustomerMover : Mover
     private static readonly List<Vector3> Vertices = new();
     private static readonly List<int> Indices = new();
 
-    public List<SlotMachineView> SlotMachineViews
-    {
-        get
-        {
-            var list = new List<SlotMachineView>();
-            Fill(list);
-            return list;
-        }
-    }
+    public List<SlotMachineView> SlotMachineViews => Game.Pads<SlotMachineView>();
 
     /// <summary>A free built machine's pad at random (a new shuffle on every use), or nothing.</summary>
     public SlotMachineView? ActiveSlot
     {
         get
         {
-            Fill(_picks);
+            Game.FillPads(_picks);
             _picks.Shuffle();
             for (int i = 0; i < _picks.Count; i++)
             {
@@ -43,15 +35,6 @@ public class CustomerMover : Mover
             }
             return null;
         }
-    }
-
-    private static void Fill(List<SlotMachineView> list)
-    {
-        list.Clear();
-        var views = Game.Instance?.slotViews;
-        if (views == null) return;
-        for (int i = 0; i < views.Count; i++)
-            if (views[i] is SlotMachineView m) list.Add(m);
     }
 
     /// <summary>Arrived: the path's remaining length is in [0, 1).</summary>

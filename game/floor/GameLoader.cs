@@ -12,18 +12,7 @@ public class GameLoader : Component
     public List<SceneObject> customers = new();
 
     /// <summary>The machine pads of the floor in list order (factory pads skipped).</summary>
-    public List<SlotMachineView> SlotMachineViews
-    {
-        get
-        {
-            var list = new List<SlotMachineView>();
-            var views = Game.Instance?.slotViews;
-            if (views != null)
-                foreach (var v in views)
-                    if (v is SlotMachineView m) list.Add(m);
-            return list;
-        }
-    }
+    public List<SlotMachineView> SlotMachineViews => Game.Pads<SlotMachineView>();
 
     /// <summary>The machine pads whose station is built.</summary>
     public List<SlotMachineView> ActiveSlots
