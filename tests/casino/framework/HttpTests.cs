@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Engine;
 using OrvaneFramework;
@@ -9,80 +8,29 @@ using OrvaneFramework;
 namespace Casino.Tests.Framework;
 
 /// <summary>A real HTTP server on 127.0.0.1 recording what it was sent.</summary>
-internal sealed class TestServer : IDisposable
+internal sealed class TestServer : LoopbackListener
 {
-    private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, int> _hits = new();
-
-    public TestServer()
-    {
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
-        _ = Task.Run(Loop);
-    }
-
-    public int Port { get; }
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
     public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;
     public ConcurrentQueue<(string Method, string Path, byte[] Body, string? ContentType, int HeaderCount)> Requests { get; } = new();
 
-    public static int FreePort()
+    protected override async Task Handle(HttpListenerContext ctx)
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
-    private async Task Loop()
-    {
-        while (_listener.IsListening)
+        var path = ctx.Request.Url!.AbsolutePath;
+        int n = _hits.AddOrUpdate(path, 1, (_, v) => v + 1);
+        using var body = new MemoryStream();
+        await ctx.Request.InputStream.CopyToAsync(body);
+        Requests.Enqueue((ctx.Request.HttpMethod, path, body.ToArray(), ctx.Request.ContentType, ctx.Request.Headers.Count));
+        switch (path)
         {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Handle(ctx));
+            case "/fail": await Reply(ctx, 500, "server says no #" + n); break;
+            case "/flaky": await Reply(ctx, n == 1 ? 500 : 200, n == 1 ? "not yet" : "ok"); break;
+            case "/slow": await Task.Delay(3000); await Reply(ctx, 200, "late"); break;
+            case "/echo": await Reply(ctx, 200, body.ToArray()); break;
+            case "/secret": await Reply(ctx, 200, """{"code":200,"access_token":"tok-123","data":"kept"}"""); break;
+            default: await Reply(ctx, 200, "ok"); break;
         }
-    }
-
-    private async Task Handle(HttpListenerContext ctx)
-    {
-        try
-        {
-            var path = ctx.Request.Url!.AbsolutePath;
-            int n = _hits.AddOrUpdate(path, 1, (_, v) => v + 1);
-            using var body = new MemoryStream();
-            await ctx.Request.InputStream.CopyToAsync(body);
-            Requests.Enqueue((ctx.Request.HttpMethod, path, body.ToArray(), ctx.Request.ContentType, ctx.Request.Headers.Count));
-            switch (path)
-            {
-                case "/fail": await Reply(ctx, 500, "server says no #" + n); break;
-                case "/flaky": await Reply(ctx, n == 1 ? 500 : 200, n == 1 ? "not yet" : "ok"); break;
-                case "/slow": await Task.Delay(3000); await Reply(ctx, 200, "late"); break;
-                case "/echo": await Reply(ctx, 200, body.ToArray()); break;
-                case "/secret": await Reply(ctx, 200, """{"code":200,"access_token":"tok-123","data":"kept"}"""); break;
-                default: await Reply(ctx, 200, "ok"); break;
-            }
-        }
-        catch (Exception) { /* the client went away */ }
-        finally { try { ctx.Response.Close(); } catch (Exception) { } }
-    }
-
-    private static Task Reply(HttpListenerContext ctx, int status, string body) => Reply(ctx, status, Encoding.UTF8.GetBytes(body));
-
-    private static async Task Reply(HttpListenerContext ctx, int status, byte[] body)
-    {
-        ctx.Response.StatusCode = status;
-        ctx.Response.ContentLength64 = body.Length;
-        await ctx.Response.OutputStream.WriteAsync(body);
-    }
-
-    public void Dispose()
-    {
-        _listener.Stop();
-        _listener.Close();
     }
 }
 
@@ -190,7 +138,7 @@ public sealed class HttpTests : IDisposable
     [Fact]
     public void A_refused_connection_fails_with_an_empty_body()
     {
-        _http.Get("http://127.0.0.1:" + TestServer.FreePort() + "/", Ok, Fail, null, 2);
+        _http.Get("http://127.0.0.1:" + LoopbackListener.FreePort() + "/", Ok, Fail, null, 2);
         RunUntil(() => _outcomes.Count > 0);
         Assert.Equal(["fail:"], _outcomes);
     }

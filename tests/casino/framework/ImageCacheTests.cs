@@ -7,21 +7,11 @@ using OrvaneFramework;
 namespace Casino.Tests.Framework;
 
 /// <summary>Serves one small PNG at every path except those starting "/missing", counting hits.</summary>
-internal sealed class ImageServer : IDisposable
+internal sealed class ImageServer : LoopbackListener
 {
-    private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, int> _hits = new();
     public static readonly byte[] Png = Pixel().EncodeToPNG();
 
-    public ImageServer()
-    {
-        Port = TestServer.FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
-        _ = Task.Run(Loop);
-    }
-
-    public int Port { get; }
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
     public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;
 
@@ -32,35 +22,12 @@ internal sealed class ImageServer : IDisposable
         return t;
     }
 
-    private async Task Loop()
+    protected override Task Handle(HttpListenerContext ctx)
     {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(async () =>
-            {
-                try
-                {
-                    var path = ctx.Request.Url!.AbsolutePath;
-                    _hits.AddOrUpdate(path, 1, (_, v) => v + 1);
-                    bool missing = path.StartsWith("/missing", StringComparison.Ordinal);
-                    ctx.Response.StatusCode = missing ? 404 : 200;
-                    var body = missing ? "no"u8.ToArray() : Png;
-                    ctx.Response.ContentLength64 = body.Length;
-                    await ctx.Response.OutputStream.WriteAsync(body);
-                }
-                catch (Exception) { }
-                finally { try { ctx.Response.Close(); } catch (Exception) { } }
-            });
-        }
-    }
-
-    public void Dispose()
-    {
-        _listener.Stop();
-        _listener.Close();
+        var path = ctx.Request.Url!.AbsolutePath;
+        _hits.AddOrUpdate(path, 1, (_, v) => v + 1);
+        bool missing = path.StartsWith("/missing", StringComparison.Ordinal);
+        return Reply(ctx, missing ? 404 : 200, missing ? "no"u8.ToArray() : Png);
     }
 }
 

@@ -13,7 +13,7 @@ public sealed class WebFileTests : IDisposable
     private readonly HttpListener _listener = new();
     private readonly TcpListener _silent = new(IPAddress.Loopback, 0);
     private readonly FrameworkWorld _w = new();
-    private readonly int _port = TestServer.FreePort();
+    private readonly int _port = LoopbackListener.FreePort();
 
     public WebFileTests()
     {

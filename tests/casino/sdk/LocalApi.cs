@@ -10,7 +10,7 @@ namespace Casino.Tests.Sdk;
 /// A stand-in of the SDK's HTTP API on 127.0.0.1: every request is recorded, and a test answers it through
 /// <see cref="Answer"/> (200 "ok" by default). The framework's base address points at it while it runs.
 /// </summary>
-internal sealed class LocalApi : IDisposable
+internal sealed class LocalApi : LoopbackListener
 {
     public sealed record Seen(string Method, string PathAndQuery, Dictionary<string, string> Headers, byte[] Body)
     {
@@ -18,17 +18,9 @@ internal sealed class LocalApi : IDisposable
         public string Path => PathAndQuery.Split('?')[0];
     }
 
-    private readonly HttpListener _listener = new();
     private readonly string _baseBefore = FrameworkConfig.BaseUrl;
 
-    public LocalApi()
-    {
-        int port = TestServer.FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        _listener.Start();
-        FrameworkConfig.BaseUrl = $"http://127.0.0.1:{port}/";
-        _ = Task.Run(Loop);
-    }
+    public LocalApi() => FrameworkConfig.BaseUrl = Root;
 
     /// <summary>Answers a request with a status and a body; called on the server's thread.</summary>
     public Func<Seen, (int Status, byte[] Body)> Answer { get; set; } = _ => (200, Encoding.UTF8.GetBytes("ok"));
@@ -53,42 +45,25 @@ internal sealed class LocalApi : IDisposable
 
     public Seen[] To(string path) => Requests.Where(r => r.Path == "/" + path).ToArray();
 
-    private async Task Loop()
+    protected override async Task Handle(HttpListenerContext ctx)
     {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Handle(ctx));
-        }
+        using var body = new MemoryStream();
+        await ctx.Request.InputStream.CopyToAsync(body);
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (string? name in ctx.Request.Headers.AllKeys)
+            if (name != null) headers[name] = ctx.Request.Headers[name] ?? "";
+        var seen = new Seen(ctx.Request.HttpMethod, ctx.Request.RawUrl ?? "", headers, body.ToArray());
+        // The server clock asks the time on its own whenever the SDK starts; those requests are not the tests' business.
+        if (seen.Path != "/tool/time") Requests.Enqueue(seen);
+        var (status, reply) = Answer(seen);
+        ctx.Response.StatusCode = status;
+        ctx.Response.ContentLength64 = reply.Length;
+        await ctx.Response.OutputStream.WriteAsync(reply);
     }
 
-    private async Task Handle(HttpListenerContext ctx)
-    {
-        try
-        {
-            using var body = new MemoryStream();
-            await ctx.Request.InputStream.CopyToAsync(body);
-            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-            foreach (string? name in ctx.Request.Headers.AllKeys)
-                if (name != null) headers[name] = ctx.Request.Headers[name] ?? "";
-            var seen = new Seen(ctx.Request.HttpMethod, ctx.Request.RawUrl ?? "", headers, body.ToArray());
-            // The server clock asks the time on its own whenever the SDK starts; those requests are not the tests' business.
-            if (seen.Path != "/tool/time") Requests.Enqueue(seen);
-            var (status, reply) = Answer(seen);
-            ctx.Response.StatusCode = status;
-            ctx.Response.ContentLength64 = reply.Length;
-            await ctx.Response.OutputStream.WriteAsync(reply);
-        }
-        catch (Exception) { /* the client went away */ }
-        finally { try { ctx.Response.Close(); } catch (Exception) { } }
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         FrameworkConfig.BaseUrl = _baseBefore;
-        _listener.Stop();
-        _listener.Close();
+        base.Dispose();
     }
 }

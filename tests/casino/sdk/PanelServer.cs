@@ -7,24 +7,12 @@ using Engine;
 namespace Casino.Tests.Sdk;
 
 /// <summary>A data and API server on 127.0.0.1 with one answer per path, recording what it was sent.</summary>
-internal sealed class PanelServer : IDisposable
+internal sealed class PanelServer : LoopbackListener
 {
     public sealed record Answer(int Status, byte[] Body, int DelayMs = 0);
     public sealed record Received(string Method, string Path, string Body, Dictionary<string, string> Headers, string Query = "");
 
-    private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, Answer> _answers = new();
-
-    public PanelServer()
-    {
-        Port = Casino.Tests.Framework.TestServer.FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
-        _ = Task.Run(Loop);
-    }
-
-    public int Port { get; }
-    public string Root => $"http://127.0.0.1:{Port}/";
     public ConcurrentQueue<Received> Requests { get; } = new();
 
     public void Serve(string path, string text, int status = 200, int delayMs = 0) => _answers[path] = new Answer(status, Encoding.UTF8.GetBytes(text), delayMs);
@@ -44,39 +32,17 @@ internal sealed class PanelServer : IDisposable
         host.Run(2);
     }
 
-    private async Task Loop()
+    protected override async Task Handle(HttpListenerContext ctx)
     {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Handle(ctx));
-        }
-    }
-
-    private async Task Handle(HttpListenerContext ctx)
-    {
-        try
-        {
-            var path = ctx.Request.Url!.AbsolutePath;
-            using var body = new MemoryStream();
-            await ctx.Request.InputStream.CopyToAsync(body);
-            var headers = ctx.Request.Headers.AllKeys.Where(k => k != null).ToDictionary(k => k!, k => ctx.Request.Headers[k] ?? "");
-            Requests.Enqueue(new Received(ctx.Request.HttpMethod, path, Encoding.UTF8.GetString(body.ToArray()), headers, ctx.Request.Url.Query));
-            var answer = _answers.TryGetValue(path, out var a) ? a : new Answer(404, Encoding.UTF8.GetBytes("not found"));
-            if (answer.DelayMs > 0) await Task.Delay(answer.DelayMs);
-            ctx.Response.StatusCode = answer.Status;
-            ctx.Response.ContentLength64 = answer.Body.Length;
-            await ctx.Response.OutputStream.WriteAsync(answer.Body);
-        }
-        catch (Exception) { /* the client went away */ }
-        finally { try { ctx.Response.Close(); } catch (Exception) { } }
-    }
-
-    public void Dispose()
-    {
-        try { _listener.Stop(); } catch (ObjectDisposedException) { }
-        _listener.Close();
+        var path = ctx.Request.Url!.AbsolutePath;
+        using var body = new MemoryStream();
+        await ctx.Request.InputStream.CopyToAsync(body);
+        var headers = ctx.Request.Headers.AllKeys.Where(k => k != null).ToDictionary(k => k!, k => ctx.Request.Headers[k] ?? "");
+        Requests.Enqueue(new Received(ctx.Request.HttpMethod, path, Encoding.UTF8.GetString(body.ToArray()), headers, ctx.Request.Url.Query));
+        var answer = _answers.TryGetValue(path, out var a) ? a : new Answer(404, Encoding.UTF8.GetBytes("not found"));
+        if (answer.DelayMs > 0) await Task.Delay(answer.DelayMs);
+        ctx.Response.StatusCode = answer.Status;
+        ctx.Response.ContentLength64 = answer.Body.Length;
+        await ctx.Response.OutputStream.WriteAsync(answer.Body);
     }
 }

@@ -98,7 +98,7 @@ public class RealNamePanelTests : PanelWorld
     [Fact]
     public void A_transport_failure_is_reported_and_the_overlay_waits_out_its_time_out()
     {
-        FrameworkConfig.BaseUrl = "http://127.0.0.1:" + Casino.Tests.Framework.TestServer.FreePort() + "/";
+        FrameworkConfig.BaseUrl = "http://127.0.0.1:" + LoopbackListener.FreePort() + "/";
         OpenPanel();
 
         Submit("Li Lei", Id18);

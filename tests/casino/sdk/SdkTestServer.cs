@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Engine;
 using OrvaneFramework;
@@ -10,7 +9,7 @@ using OrvaneSDK;
 namespace Casino.Tests.Sdk;
 
 /// <summary>A stand-in of the SDK's API on 127.0.0.1: answers each path as scripted and records what it was sent.</summary>
-public sealed class SdkTestServer : IDisposable
+public sealed class SdkTestServer : LoopbackListener
 {
     public sealed record Received(string Method, string Path, string RawQuery, Dictionary<string, string> Headers, string Body)
     {
@@ -18,23 +17,10 @@ public sealed class SdkTestServer : IDisposable
         public System.Text.Json.JsonElement Json => System.Text.Json.JsonDocument.Parse(Body).RootElement;
     }
 
-    private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, Func<Received, (int Status, string Body)>> _answers = new();
     private readonly ConcurrentQueue<Received> _received = new();
 
-    public SdkTestServer()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
-        _ = Task.Run(Loop);
-    }
-
-    public int Port { get; }
-    public string BaseUrl => $"http://127.0.0.1:{Port}/";
+    public string BaseUrl => Root;
     public IReadOnlyList<Received> Requests => _received.ToArray();
     public Received[] To(string path) => _received.Where(r => r.Path == path).ToArray();
 
@@ -47,47 +33,26 @@ public sealed class SdkTestServer : IDisposable
         return this;
     }
 
-    private async Task Loop()
+    protected override async Task Handle(HttpListenerContext ctx)
     {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Handle(ctx));
-        }
+        var url = ctx.Request.Url!;
+        using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        // The listener reads header bytes as Latin-1 (and trims a trailing 0x85); the client sends UTF-8.
+        foreach (string? name in ctx.Request.Headers.AllKeys)
+            if (name != null) headers[name] = Encoding.UTF8.GetString(Encoding.Latin1.GetBytes(ctx.Request.Headers[name] ?? ""));
+        var path = url.AbsolutePath.TrimStart('/');
+        var raw = ctx.Request.RawUrl ?? "";
+        int q = raw.IndexOf('?');
+        var r = new Received(ctx.Request.HttpMethod, path, q < 0 ? "" : raw[(q + 1)..], headers, await reader.ReadToEndAsync());
+        _received.Enqueue(r);
+        var (status, body) = _answers.TryGetValue(path, out var answer) ? answer(r) : (200, "{\"code\":200}");
+        var bytes = Encoding.UTF8.GetBytes(body);
+        ctx.Response.StatusCode = status;
+        ctx.Response.ContentLength64 = bytes.Length;
+        await ctx.Response.OutputStream.WriteAsync(bytes);
     }
 
-    private async Task Handle(HttpListenerContext ctx)
-    {
-        try
-        {
-            var url = ctx.Request.Url!;
-            using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
-            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-            // The listener reads header bytes as Latin-1 (and trims a trailing 0x85); the client sends UTF-8.
-            foreach (string? name in ctx.Request.Headers.AllKeys)
-                if (name != null) headers[name] = Encoding.UTF8.GetString(Encoding.Latin1.GetBytes(ctx.Request.Headers[name] ?? ""));
-            var path = url.AbsolutePath.TrimStart('/');
-            var raw = ctx.Request.RawUrl ?? "";
-            int q = raw.IndexOf('?');
-            var r = new Received(ctx.Request.HttpMethod, path, q < 0 ? "" : raw[(q + 1)..], headers, await reader.ReadToEndAsync());
-            _received.Enqueue(r);
-            var (status, body) = _answers.TryGetValue(path, out var answer) ? answer(r) : (200, "{\"code\":200}");
-            var bytes = Encoding.UTF8.GetBytes(body);
-            ctx.Response.StatusCode = status;
-            ctx.Response.ContentLength64 = bytes.Length;
-            await ctx.Response.OutputStream.WriteAsync(bytes);
-        }
-        catch (Exception) { /* the client went away */ }
-        finally { try { ctx.Response.Close(); } catch (Exception) { } }
-    }
-
-    public void Dispose()
-    {
-        _listener.Stop();
-        _listener.Close();
-    }
 }
 
 /// <summary>
