@@ -68,22 +68,9 @@ public sealed class SDKDeveloperPanel : BasePanel
         OVEditorConfig.BannerStyle = new Rect(0, 0, Screen.width, 200);
         OVEditorConfig.IsArchive = true;
 
-        WeChatConfig.UMID = TestSettings.PlatformId2;
-        WeChatConfig.GameVersion = TestSettings.GameVersion;
-        WeChatConfig.AppID = TestSettings.WeChatAppId1;
-        WeChatConfig.Appsecret = TestSettings.Secret("ORVANE_WECHAT_APP_SECRET", WeChatConfig.Appsecret);
-        (WeChatConfig.BannerId, WeChatConfig.IntersId, WeChatConfig.RewardId) = TestSettings.WeChatAds1;
-        WeChatConfig.OfferID = TestSettings.OfferId1;
-        WeChatConfig.BannerStyle = new Rect(0, 300, Screen.width, 50);
-        WeChatConfig.IsOpenDnSDK = true;
-        WeChatConfig.DnAppId = TestSettings.WeChatAppId1;
-        WeChatConfig.DnSecretKey = TestSettings.Secret("ORVANE_WECHAT_DN_SECRET_KEY", WeChatConfig.DnSecretKey);
-        WeChatConfig.DnDataId = TestSettings.DnDataId;
+        TestSettings.UseWeChatAccount1();
 
-        TouTiaoConfig.UMID = TestSettings.PlatformId1;
-        TouTiaoConfig.GameVersion = TestSettings.GameVersion;
-        TouTiaoConfig.AppID = TestSettings.TouTiaoAppId;
-        (TouTiaoConfig.BannerId, TouTiaoConfig.IntersId, TouTiaoConfig.RewardId) = TestSettings.TouTiaoAds;
+        TestSettings.UseTouTiaoAccount();
         TouTiaoConfig.GEAppKey = TestSettings.Secret("ORVANE_TOUTIAO_GE_APP_KEY", TouTiaoConfig.GEAppKey);
         TouTiaoConfig.GEAccessToken = TestSettings.Secret("ORVANE_TOUTIAO_GE_ACCESS_TOKEN", TouTiaoConfig.GEAccessToken);
 

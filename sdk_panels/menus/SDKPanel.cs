@@ -72,10 +72,7 @@ public sealed class SDKPanel : BasePanel
         WeChatConfig.OfferID = TestSettings.OfferId2;
         WeChatConfig.BannerStyle = new Rect(0, 0, Screen.width, 100);
 
-        TouTiaoConfig.UMID = TestSettings.PlatformId1;
-        TouTiaoConfig.GameVersion = TestSettings.GameVersion;
-        TouTiaoConfig.AppID = TestSettings.TouTiaoAppId;
-        (TouTiaoConfig.BannerId, TouTiaoConfig.IntersId, TouTiaoConfig.RewardId) = TestSettings.TouTiaoAds;
+        TestSettings.UseTouTiaoAccount();
 
         AndroidConfig.UMID = TestSettings.AndroidPlatformId;
     }

@@ -1,3 +1,4 @@
+using Engine;
 using OrvaneSDK;
 
 namespace OrvaneTest;
@@ -13,7 +14,7 @@ internal static class TestSettings
     public const int ArchivesChannel = 2;
     public const int GameVersion = 1;
 
-    public static string ProductionBaseUrl => DeploymentSetting.Text("ORVANE_BASE_URL", "https://api.example.com/");
+    public static string ProductionBaseUrl => DeploymentSetting.Text("ORVANE_BASE_URL", "");
     // The developers' server; by default the local stand-in (tools/sdk-server) on this machine.
     public static string TestBaseUrl => DeploymentSetting.Text("ORVANE_TEST_BASE_URL", "http://127.0.0.1:8650/");
 
@@ -39,4 +40,29 @@ internal static class TestSettings
 
     /// <summary>A secret from the deployment, or <paramref name="current"/> when the deployment has none.</summary>
     public static string Secret(string variable, string current) => DeploymentSetting.Text(variable, current);
+
+    /// <summary>The first WeChat test account, with its data service.</summary>
+    public static void UseWeChatAccount1()
+    {
+        WeChatConfig.UMID = PlatformId2;
+        WeChatConfig.GameVersion = GameVersion;
+        WeChatConfig.AppID = WeChatAppId1;
+        WeChatConfig.Appsecret = Secret("ORVANE_WECHAT_APP_SECRET", WeChatConfig.Appsecret);
+        (WeChatConfig.BannerId, WeChatConfig.IntersId, WeChatConfig.RewardId) = WeChatAds1;
+        WeChatConfig.OfferID = OfferId1;
+        WeChatConfig.BannerStyle = new Rect(0, 300, Screen.width, 50);
+        WeChatConfig.IsOpenDnSDK = true;
+        WeChatConfig.DnAppId = WeChatAppId1;
+        WeChatConfig.DnSecretKey = Secret("ORVANE_WECHAT_DN_SECRET_KEY", WeChatConfig.DnSecretKey);
+        WeChatConfig.DnDataId = DnDataId;
+    }
+
+    /// <summary>The TouTiao test account.</summary>
+    public static void UseTouTiaoAccount()
+    {
+        TouTiaoConfig.UMID = PlatformId1;
+        TouTiaoConfig.GameVersion = GameVersion;
+        TouTiaoConfig.AppID = TouTiaoAppId;
+        (TouTiaoConfig.BannerId, TouTiaoConfig.IntersId, TouTiaoConfig.RewardId) = TouTiaoAds;
+    }
 }
