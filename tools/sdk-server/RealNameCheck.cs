@@ -23,7 +23,7 @@ internal static class RealNameCheck
         bool adult = birth.AddYears(18) <= today;
         return Wire.Ok(new JsonObject
         {
-            ["authenticationStatus"] = 0, ["isAdult"] = adult ? 1 : 0, ["pi"] = Guid.NewGuid().ToString("N"),
+            ["authenticationStatus"] = settings.RealNameStatus, ["isAdult"] = adult ? 1 : 0, ["pi"] = Guid.NewGuid().ToString("N"),
         });
     }
 
