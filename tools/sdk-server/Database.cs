@@ -81,7 +81,7 @@ internal sealed class Database : IDisposable
         try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataStoreException($"the data folder {folder} cannot be made: {e.Message}", e);
+            throw new DataStoreException($"the data folder {folder} cannot be made ({e.Message.TrimEnd('.')})", e);
         }
         // No pool: the file is closed (and its lock let go) when the server stops. A busy file is refused at once.
         var c = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -125,7 +125,12 @@ internal sealed class Database : IDisposable
         var path = FilePath!;
         var check = Value<string>("PRAGMA quick_check");
         if (check != "ok")
+        {
+            // The check lists what it found over several lines; the first finding is enough to say why.
+            check = check.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .FirstOrDefault(l => !l.StartsWith("***", StringComparison.Ordinal)) ?? "check failed";
             throw new DataStoreException($"the database {path} is damaged ({check}); it was left as it is: move it away to start afresh");
+        }
         var appId = Value<long>("PRAGMA application_id");
         var version = Value<long>("PRAGMA user_version");
         var tables = Value<long>("SELECT count(*) FROM sqlite_master");

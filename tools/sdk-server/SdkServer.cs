@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -155,8 +154,6 @@ public sealed class SdkServer : IDisposable
             o.Listen(IPAddress.Loopback, port);
             o.Limits.MaxRequestBodySize = MaxBody;
             o.AddServerHeader = false;
-            // The SDK's client sends header values outside ASCII as their UTF-8 bytes.
-            o.RequestHeaderEncodingSelector = _ => Encoding.UTF8;
         }));
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
         Port = new Uri(address).Port;

@@ -100,6 +100,34 @@ public sealed class ProtocolTests : ServerTestBase
         Assert.Equal(404, (await Send("GET", "data/comm/company/orvane/app/src/main/assets/../../../../secret.txt")).Status);
     }
 
+    [Fact]
+    public async Task A_doubled_slash_after_the_base_address_reads_as_one()
+    {
+        var reply = await Send("GET", "/mini/archives/getArchivesCategory?gameVersion=1");
+
+        Assert.Equal(2, (int)reply.Data!["archivesVersion"]!);
+        Assert.Equal("mini/archives/getArchivesCategory", Server.Received[^1].Endpoint);
+    }
+
+    [Fact]
+    public async Task A_body_over_the_limit_is_refused_and_changes_nothing()
+    {
+        var content = Base64("""{"coins":"x"}""");
+        var body = $$"""{"archivesVersion":"9","archivesContent":"{{content}}","pad":"{{new string('x', 17 << 20)}}"}""";
+
+        // The server answers 413 as soon as it knows; the client may still be sending and then sees the connection close.
+        try
+        {
+            var reply = await Send("POST", "mini/archives/saveArchives", body);
+            Assert.Equal((413, 413), (reply.Status, reply.Code));
+        }
+        catch (HttpRequestException) { }
+
+        Assert.Equal(2, Server.Archives.VersionOf("open-1"));
+        Assert.DoesNotContain(Server.Received, r => r.Endpoint == "mini/archives/saveArchives");
+        Assert.Equal(200, (await Send("GET", "tool/time")).Code);
+    }
+
     public static TheoryData<string, int, int> Faults => new()
     {
         // fault, HTTP status, reply code (0: the body is not JSON)

@@ -8,14 +8,16 @@ public sealed class ReportTests : ServerTestBase
     [Fact]
     public async Task Reports_are_kept_by_kind_with_their_header_and_body()
     {
-        var share = new Dictionary<string, string>(Common) { ["location"] = "mainpanel", ["action"] = "click", ["type"] = "t" };
+        // The game sends header values outside ASCII as their UTF-8 bytes.
+        var share = new Dictionary<string, string>(Common) { ["location"] = "主页面", ["action"] = "click", ["type"] = "t" };
         var device = new Dictionary<string, string>(Common) { ["device"] = """{"progress":45}""" };
 
         await Send("POST", "mini/events/shareEvents", "", share);
         await Send("POST", "mini/events/levelRecord", """{"level":"3","type":"2"}""", device);
         await Send("POST", "app/events/batchOutputConsumeRecord", """[{"eventName":"a"},{"eventName":"b"}]""");
 
-        Assert.Equal("click", Server.ReportsOf("shareEvents").Single().Headers["action"]);
+        var shared = Server.ReportsOf("shareEvents").Single();
+        Assert.Equal(("click", "主页面"), (shared.Headers["action"], shared.Headers["location"]));
         var level = Server.ReportsOf("levelRecord").Single();
         Assert.Equal(("""{"progress":45}""", "2"), (level.Headers["device"], (string?)level.Json!["type"]));
         Assert.Equal(2, Server.ReportsOf("batchOutputConsumeRecord").Single().Json!.AsArray().Count);
@@ -63,6 +65,16 @@ public sealed class ReportTests : ServerTestBase
         Assert.Equal(code, reply.Code);
         if (code == 200) Assert.Equal(adult, (int)reply.Data!["isAdult"]!);
         else Assert.Null(reply.Data);
+    }
+
+    [Fact]
+    public async Task The_identity_check_answers_the_status_set_on_the_server()
+    {
+        Server.Settings.RealNameStatus = 2;
+
+        var reply = await Send("POST", "app/antiAddiction/authenticationCheck", """{"idNum":"110101199003071234","realName":"张三","uuid":"uuid-1"}""");
+
+        Assert.Equal((2, 1), ((int)reply.Data!["authenticationStatus"]!, (int)reply.Data!["isAdult"]!));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using OrvaneTools;
 
 namespace Casino.Tests.Tools;
 
-/// <summary>A started server and a plain HTTP client for it; each test gets its own.</summary>
+/// <summary>A server started on a loopback port and an HTTP client for it; each test gets its own.</summary>
 public abstract class ServerTestBase : IDisposable
 {
     // The SDK's common header; "device" and "userTag" go empty, as the client sends them.
@@ -14,26 +14,46 @@ public abstract class ServerTestBase : IDisposable
         ["uuid"] = "uuid-1", ["device"] = "", ["openid"] = "open-1", ["userTag"] = "",
     };
 
-    protected readonly SdkServer Server = new();
-    protected readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly DirectoryInfo? _folder;
+    protected readonly SdkServer Server;
+    protected readonly HttpClient Http = NewClient();
 
-    protected ServerTestBase() => Server.Start();
+    /// <summary>A server whose state is in memory, or in a temporary data folder when <paramref name="stored"/>.</summary>
+    protected ServerTestBase(bool stored = false)
+    {
+        if (stored) _folder = Directory.CreateTempSubdirectory("sdk-server-test-");
+        Server = new SdkServer(dataFolder: _folder?.FullName);
+        Server.Start();
+    }
 
     public void Dispose()
     {
         Http.Dispose();
         Server.Dispose();
+        _folder?.Delete(recursive: true);
     }
 
-    protected static Dictionary<string, string> CommonFor(string openId)
+    /// <summary>A client that sends header values outside ASCII as UTF-8, as the game's does.</summary>
+    public static HttpClient NewClient(HttpMessageHandler? handler = null)
+        => new(handler ?? new SocketsHttpHandler { RequestHeaderEncodingSelector = (_, _) => Encoding.UTF8 })
+        {
+            Timeout = TimeSpan.FromSeconds(10),
+        };
+
+    public static Dictionary<string, string> CommonFor(string openId)
         => new(Common) { ["openid"] = openId, ["uuid"] = "uuid-" + openId };
 
     protected Task<Reply> Send(string method, string path, string? body = null, IReadOnlyDictionary<string, string>? headers = null)
         => SendBytes(method, path, body == null ? null : Encoding.UTF8.GetBytes(body), headers);
 
-    protected async Task<Reply> SendBytes(string method, string path, byte[]? body, IReadOnlyDictionary<string, string>? headers = null)
+    protected Task<Reply> SendBytes(string method, string path, byte[]? body, IReadOnlyDictionary<string, string>? headers = null)
+        => Exchange(Http, Server.BaseUrl, method, path, body, headers);
+
+    /// <summary>One request to a server at <paramref name="baseUrl"/>, with the common header unless others are given.</summary>
+    public static async Task<Reply> Exchange(HttpClient http, string baseUrl, string method, string path, byte[]? body,
+        IReadOnlyDictionary<string, string>? headers = null)
     {
-        using var request = new HttpRequestMessage(new HttpMethod(method), path.StartsWith("http") ? path : Server.BaseUrl + path);
+        using var request = new HttpRequestMessage(new HttpMethod(method), path.StartsWith("http") ? path : baseUrl + path);
         if (body != null) request.Content = new ByteArrayContent(body);
         foreach (var (name, value) in headers ?? Common)
         {
@@ -44,11 +64,11 @@ public abstract class ServerTestBase : IDisposable
             }
             else request.Headers.TryAddWithoutValidation(name, value);
         }
-        using var response = await Http.SendAsync(request);
+        using var response = await http.SendAsync(request);
         return new Reply((int)response.StatusCode, await response.Content.ReadAsByteArrayAsync());
     }
 
-    protected static string Base64(string text) => Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
+    public static string Base64(string text) => Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
 }
 
 /// <summary>An answer: HTTP status and body, read as the API's reply record where it is one.</summary>
