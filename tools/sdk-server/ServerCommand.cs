@@ -8,6 +8,9 @@ namespace OrvaneTools;
 /// </summary>
 public static class ServerCommand
 {
+    /// <summary>The redeem code a console run offers: goods 1501, once for each of up to 100 players.</summary>
+    public const string TestCode = "TEST-GIFT-1501";
+
     public const string Usage = "usage: SdkServer [--port N] [--data DIR]   (N in 1..65535, a free port when left out; DIR: where the state is kept)";
 
     /// <summary>Where the state is kept without `--data`: a folder of its own under the user's data folder.</summary>
@@ -53,6 +56,8 @@ public static class ServerCommand
             server.Orders.AddGoods(1501, "Test goods 1501", 6f);
             server.Orders.AddGoods(1502, "Test goods 1502", 12f);
             server.Ranks.Define(36, "test1");
+            // A code to try the redeem check with; added once, so its uses outlast a restart.
+            if (server.Redeem.Find(TestCode) == null) server.Redeem.Add(TestCode, 1501, "Test goods 1501", 1, maxUses: 100);
             server.RequestLog = line => output.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line);
             try { server.Start(port); }
             catch (IOException e)
