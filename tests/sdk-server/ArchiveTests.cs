@@ -30,13 +30,6 @@ public sealed class ArchiveTests : ServerTestBase
         return ms.ToArray();
     }
 
-    private static string Gunzip(byte[] bytes)
-    {
-        using var gz = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
-        using var reader = new StreamReader(gz, Encoding.UTF8);
-        return reader.ReadToEnd();
-    }
-
     [Fact]
     public async Task Uploads_of_both_channels_merge_and_come_back_from_both_downloads()
     {

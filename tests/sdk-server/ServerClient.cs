@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text;
 using System.Text.Json.Nodes;
 using OrvaneTools;
@@ -69,6 +70,13 @@ public abstract class ServerTestBase : IDisposable
     }
 
     public static string Base64(string text) => Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
+
+    public static string Gunzip(byte[] bytes)
+    {
+        using var gz = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
+        using var reader = new StreamReader(gz, Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
 }
 
 /// <summary>An answer: HTTP status and body, read as the API's reply record where it is one.</summary>

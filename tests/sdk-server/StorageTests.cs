@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
@@ -53,7 +52,7 @@ public sealed class StorageTests : IDisposable
             Assert.Equal(3, (int)login.Data!["archivesVersion"]!);
             Assert.Equal("""{"coins":"{\"v\":5}","name":"{\"v\":\"ann\"}"}""",
                 Encoding.UTF8.GetString(Convert.FromBase64String((string)json.Data!["archivesContent"]!)));
-            Assert.Equal(3, (int)JsonNode.Parse(Gunzip(bytes.Bytes))!["archivesVersion"]!);
+            Assert.Equal(3, (int)JsonNode.Parse(ServerTestBase.Gunzip(bytes.Bytes))!["archivesVersion"]!);
 
             Assert.Equal([OrderBook.Give], server.Orders.Find(firstOrder)!.Statuses);
             var next = await Send(http, server, "POST", "mini/order/unifyCreateOrder", """{"actionId":"1501","userInfo":"e30="}""");
@@ -188,13 +187,6 @@ public sealed class StorageTests : IDisposable
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
-    }
-
-    private static string Gunzip(byte[] bytes)
-    {
-        using var gz = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
-        using var reader = new StreamReader(gz, Encoding.UTF8);
-        return reader.ReadToEnd();
     }
 
     private static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;
