@@ -55,12 +55,7 @@ public sealed class HttpTests : IDisposable
     /// <summary>Steps the world until the callbacks came (and the routine ended), on wall time since transfers are real.</summary>
     private void RunUntil(Func<bool> done, double seconds = 10)
     {
-        var sw = Stopwatch.StartNew();
-        while (!done() && sw.Elapsed.TotalSeconds < seconds)
-        {
-            _w.Host.Step();
-            Thread.Sleep(1);
-        }
+        _w.Host.StepUntil(done, TimeSpan.FromSeconds(seconds));
         _w.Host.Run(2);
     }
 
@@ -127,12 +122,12 @@ public sealed class HttpTests : IDisposable
     public void The_time_out_comes_from_the_setting_when_the_request_starts()
     {
         FrameworkConfig.HttpTimeout = 1;
-        var sw = Stopwatch.StartNew();
+        float start = Time.unscaledTime;
         try { _http.Get(_server.Url("/slow"), Ok, Fail, null, 2); }
         finally { FrameworkConfig.HttpTimeout = 5; }
         RunUntil(() => _outcomes.Count > 0);
         Assert.Equal(["fail:"], _outcomes);
-        Assert.InRange(sw.Elapsed.TotalSeconds, 1.8, 3.5);   // two attempts of one second each
+        Assert.InRange(Time.unscaledTime - start, 2f, 2.5f);   // two attempts of one second each, on the loop's clock
     }
 
     [Fact]
