@@ -143,6 +143,55 @@ public sealed class HttpTests : IDisposable
         Assert.Equal(["fail:"], _outcomes);
     }
 
+    [Theory]
+    [InlineData("X-Game", "casino\r\nX-Injected: 1")]
+    [InlineData("X-Game", "casino\nmore")]
+    [InlineData("Bad Name", "casino")]
+    public void A_request_that_cannot_be_sent_fails_once_a_frame_later_saying_why(string name, string value)
+    {
+        var header = new Dictionary<string, string> { [name] = value };
+        _http.Get(_server.Url("/ok"), Ok, Fail, header, 3);
+        _http.Post4(_server.Url("/ok"), "body", Ok, Fail, header);
+        Assert.Empty(_outcomes);
+        _w.Host.Run(5);
+        Assert.Equal(2, _outcomes.Count);
+        Assert.All(_outcomes, o => Assert.StartsWith("fail:request not sent: ", o));
+        Assert.Contains(_outcomes, o => o.Contains(name, StringComparison.Ordinal));
+        Assert.Empty(_server.Requests);
+        Assert.Empty(_w.Logs.Errors);
+    }
+
+    [Fact]
+    public void Without_a_routine_host_a_request_still_gets_its_failure()
+    {
+        EngineObject.DestroyImmediate(RoutineManager.Instance.GetRunObject()!.gameObject);
+        Assert.Null(_http.Get(_server.Url("/ok"), Ok, Fail));
+        _w.Host.Run(2);
+        Assert.Equal(["fail:request not sent: no routine host to run the request"], _outcomes);
+    }
+
+    [Fact]
+    public void Form_posts_send_their_fields_url_encoded_once()
+    {
+        var form = new WebForm();
+        form.AddField("name", "Lucky 7");
+        form.AddField("note", "a&b=c 中");
+        form.AddField("empty", null);
+        _http.Post(_server.Url("/echo"), form, Ok, Fail, new Dictionary<string, string> { ["X-Game"] = "casino" });
+        FrameworkConfig.BaseUrl = _server.Url("/");
+        try { _http.Post2("fail", new WebForm(), Ok, Fail); }
+        finally { FrameworkConfig.BaseUrl = Casino.Tests.Sdk.LoopbackOnly.ClosedBase; }
+        RunUntil(() => _outcomes.Count == 2);
+
+        const string encoded = "name=Lucky+7&note=a%26b%3Dc+%E4%B8%AD&empty=";
+        Assert.Equal(["ok:" + encoded, "fail:server says no #1"], _outcomes.OrderByDescending(o => o.StartsWith("ok:", StringComparison.Ordinal)));
+        var echo = _server.Requests.Single(r => r.Path == "/echo");
+        Assert.Equal(("POST", "application/x-www-form-urlencoded"), (echo.Method, echo.ContentType));
+        Assert.Equal(1, _server.Hits("/fail"));
+        Assert.Contains("OVFM.HttpManager.Post.done = " + _server.Url("/echo") + " result:" + encoded, _w.Logs.Texts);
+        Assert.Empty(_server.Requests.Single(r => r.Path == "/fail").Body);
+    }
+
     [Fact]
     public void A_throwing_success_callback_is_logged_and_no_failure_follows()
     {
