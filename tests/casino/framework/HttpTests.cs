@@ -235,6 +235,31 @@ public sealed class HttpTests : IDisposable
         Assert.Contains("tok-123", _outcomes.Single());   // the caller still gets the real body
     }
 
+    [Theory]
+    [InlineData("""{"token":{"v":"abc"},"n":1}""", """{"token":"***","n":1}""")]
+    [InlineData("""{"apiKey":["abc",{"x":"y"}], "ok":true}""", """{"apiKey":"***", "ok":true}""")]
+    [InlineData("""{"token":null}""", """{"token":"***"}""")]
+    [InlineData("""{"data":"{\"token\":\"abc\",\"gold\":5}"}""", """{"data":"{\"token\":\"***\",\"gold\":5}"}""")]
+    [InlineData("""{"d":"{\"e\":\"{\\\"sign\\\":\\\"s\\\"}\"}"}""", """{"d":"{\"e\":\"{\\\"sign\\\":\\\"***\\\"}\"}"}""")]
+    [InlineData("""[{"uuid":"u-1","openId":"o-2","umid":"m-3","redeemCode":"RC","pi":"p"}]""", """[{"uuid":"***","openId":"***","umid":"***","redeemCode":"***","pi":"***"}]""")]
+    [InlineData("""{"code":200,"msg":"{not json","data":"{\"id\":1}"}""", """{"code":200,"msg":"{not json","data":"{\"id\":1}"}""")]
+    [InlineData("{\"token\":\"unclosed", "{\"token\":\"***\"")]
+    [InlineData("id=7&password=hunter2&openid=o1&code=RC-9", "id=7&password=***&openid=***&code=***")]
+    public void Credentials_are_hidden_whole_whatever_their_shape(string body, string logged)
+    {
+        Assert.Equal(logged, LogMask.Body(body));
+    }
+
+    [Theory]
+    [InlineData("http://h/p?sig=abc&id=7", "http://h/p?sig=***&id=7")]
+    [InlineData("http://h/ov/redeem?code=RC-1&uuid=u%201&openId=o-2&mode=x", "http://h/ov/redeem?code=***&uuid=***&openId=***&mode=x")]
+    [InlineData("http://h/p?data=%7B%22token%22%3A%22abc%22%7D&n=1", "http://h/p?data=%7B%22token%22%3A%22%2A%2A%2A%22%7D&n=1")]
+    [InlineData("http://h/p", "http://h/p")]
+    public void Query_strings_hide_credentials_and_the_players_ids(string url, string logged)
+    {
+        Assert.Equal(logged, LogMask.Url(url));
+    }
+
     [Fact]
     public void With_the_engine_logger_off_nothing_is_logged_and_requests_still_run()
     {
