@@ -95,6 +95,24 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void A_second_release_is_refused_so_one_object_is_never_handed_out_twice()
+    {
+        var pool = GI.PoolMgr.CreatePool("cards", new SceneObject("card"), 4);
+        var a = pool.Acquire();
+        pool.Release(a);
+        pool.Release(a);
+        Assert.Contains("ObjectPool cards: card(Clone) is already released", _w.Logs.Texts);
+
+        var first = pool.Acquire();
+        var second = pool.Acquire();
+        Assert.Same(a, first);
+        Assert.NotSame(first, second);
+        // Once handed out again, it may come back.
+        pool.Release(first);
+        Assert.Same(a, pool.Acquire());
+    }
+
+    [Fact]
     public void Creating_a_known_pool_only_moves_its_default_parent()
     {
         var first = new SceneObject("first");
