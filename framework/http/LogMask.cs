@@ -81,9 +81,16 @@ internal static class LogMask
             var value = Unescape(part[(eq + 1)..]);
             var masked = LooksLikeJson(value) && nesting < MaxNesting ? Json(value, nesting + 1) : value;
             if (masked == value) sb.Append(part);
-            else sb.Append(part, 0, eq + 1).Append(Uri.EscapeDataString(masked));
+            else sb.Append(part, 0, eq + 1).Append(Escape(masked));
         }
         return sb.ToString();
+    }
+
+    // A value that cannot be written back (a lone surrogate) is hidden whole rather than shown.
+    private static string Escape(string value)
+    {
+        try { return Uri.EscapeDataString(value); }
+        catch (UriFormatException) { return Hidden; }
     }
 
     private static string Unescape(string queryPart)
