@@ -180,7 +180,7 @@ public sealed class HttpTests : IDisposable
         _http.Post(_server.Url("/echo"), form, Ok, Fail, new Dictionary<string, string> { ["X-Game"] = "casino" });
         FrameworkConfig.BaseUrl = _server.Url("/");
         try { _http.Post2("fail", new WebForm(), Ok, Fail); }
-        finally { FrameworkConfig.BaseUrl = Casino.Tests.Sdk.LoopbackOnly.ClosedBase; }
+        finally { FrameworkConfig.BaseUrl = ClosedPort.Base; }
         RunUntil(() => _outcomes.Count == 2);
 
         const string encoded = "name=Lucky+7&note=a%26b%3Dc+%E4%B8%AD&empty=";
