@@ -108,6 +108,8 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(320, 180);
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
+        float scale = Raylib.GetWindowScaleDPI().X;
+        Screen.dpi = 96f * (scale > 0 ? scale : 1f);
         return true;
     }
 
