@@ -29,7 +29,7 @@ public static class JsonText
         return Object(list);
     }
 
-    private static void AppendString(StringBuilder sb, string s)
+    public static void AppendString(StringBuilder sb, string s)
     {
         sb.Append('"');
         foreach (char c in s)

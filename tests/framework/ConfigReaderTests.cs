@@ -95,10 +95,12 @@ public sealed class ConfigReaderTests : IDisposable
     }
 
     [Fact]
-    public void ParseToList_fails_on_repeated_titles_only_once_a_row_fills_both()
+    public void ParseToList_reports_repeated_titles_once_a_row_fills_both_and_keeps_the_other_rows()
     {
         Assert.Single(_reader.ParseToList("a,a\nt\nd\n1"));
-        Assert.Throws<ArgumentException>(() => _reader.ParseToList("a,a\nt\nd\n1\n2,3"));
+        var e = Assert.Throws<ConfigTableException>(() => _reader.ParseToList("a,b,a\nt\nd\n1\n2,3,4\n5,6\n7,8,9"));
+        Assert.Equal("row 1, column 3: column title \"a\" appears twice (2 rows left out)", e.Message);
+        Assert.Equal([["1"], ["5", "6"]], ((List<Dictionary<string, string>>)e.Rows).Select(r => r.Values.ToArray()));
     }
 
     [Fact]
@@ -123,24 +125,36 @@ public sealed class ConfigReaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("id,kind,name,\nt\nd\n1,1,a")]        // trailing comma: empty last title
-    [InlineData("id,kind,id,name\nt\nd\n1,1,1,a")]    // repeated title
-    [InlineData("id,name\nt\nd\n1,a")]                // bound column missing
-    [InlineData("id,kind,name\nt\nd\n1,1")]           // short row
-    [InlineData("id,kind,name\nt\nd\n1,chip,a")]      // member name in the wrong case
-    [InlineData("id,kind,name\nt\nd\n,1,a")]          // empty number cell
-    [InlineData("id,kind,name\nt\nd\n1,1,")]          // converter throws
-    [InlineData("")]                                   // no title line
-    public void ParseByAttribute_fails_whole_on_a_malformed_table(string text)
+    [InlineData("id,kind,name,\nt\nd\n1,1,a", 1, 4, 0)]                         // trailing comma: empty last title
+    [InlineData("id,kind,id,name\nt\nd\n1,1,1,a", 1, 3, 0)]                     // repeated title
+    [InlineData("id,name\nt\nd\n1,a", 1, 0, 0)]                                 // bound column missing
+    [InlineData("id,kind,name\nt\nd\n1,1\n2,1,b", 4, 3, 1)]                     // short row
+    [InlineData("id,kind,name\nt\nd\n1,chip,a\n2,1,b", 4, 2, 1)]                // member name in the wrong case
+    [InlineData("id,kind,name\nt\nd\n2,1,b\n,1,a", 5, 1, 1)]                    // empty number cell
+    [InlineData("id,kind,name\nt\nd\n1,1,", 4, 3, 0)]                           // converter throws
+    [InlineData("id,kind,name\nt\nd\n1,1,a\n2,99999999999,b\n3,1,c", 5, 2, 2)] // beyond the enum's numbers
+    [InlineData("", 1, 0, 0)]                                                    // no title line
+    public void ParseByAttribute_reports_the_first_fault_and_the_rows_it_could_read(string text, int row, int column, int readable)
     {
-        Assert.ThrowsAny<Exception>(() => _reader.ParseByAttribute<Bound>(text));
+        var e = Assert.Throws<ConfigTableException>(() => _reader.ParseByAttribute<Bound>(text));
+        Assert.Equal((row, column, readable), (e.Row, e.Column, e.Rows.Count));
+        Assert.StartsWith(column > 0 ? $"row {row}, column {column}: " : $"row {row}: ", e.Message);
+    }
+
+    [Fact]
+    public void An_integer_beyond_its_field_is_one_clear_fault_and_the_other_rows_are_read()
+    {
+        var e = Assert.Throws<ConfigTableException>(() =>
+            _reader.ParseByAttribute<Bound>("kind,id,name\nt\nd\n1,1,a\n1,99999999999,b\n1,-3000000000,c\n1,3,d"));
+        Assert.Equal("row 5, column 2: \"99999999999\" in column \"id\" is out of range for Int32 (2 rows left out)", e.Message);
+        Assert.Equal([(1, "A"), (3, "D")], ((List<Bound>)e.Rows).Select(b => (b.id, b.name)));
     }
 
     [Fact]
     public void A_text_without_lines_is_an_error_for_every_parser()
     {
-        Assert.Throws<FormatException>(() => _reader.ParseToList(""));
-        Assert.Throws<FormatException>(() => _reader.ParseConfig<Row>("\n\n"));
+        Assert.Equal("row 1: the table has no title line", Assert.Throws<ConfigTableException>(() => _reader.ParseToList("")).Message);
+        Assert.Throws<ConfigTableException>(() => _reader.ParseConfig<Row>("\n\n"));
     }
 
     [Theory]

@@ -55,12 +55,7 @@ public sealed class HttpTests : IDisposable
     /// <summary>Steps the world until the callbacks came (and the routine ended), on wall time since transfers are real.</summary>
     private void RunUntil(Func<bool> done, double seconds = 10)
     {
-        var sw = Stopwatch.StartNew();
-        while (!done() && sw.Elapsed.TotalSeconds < seconds)
-        {
-            _w.Host.Step();
-            Thread.Sleep(1);
-        }
+        _w.Host.StepUntil(done, TimeSpan.FromSeconds(seconds));
         _w.Host.Run(2);
     }
 
@@ -127,12 +122,12 @@ public sealed class HttpTests : IDisposable
     public void The_time_out_comes_from_the_setting_when_the_request_starts()
     {
         FrameworkConfig.HttpTimeout = 1;
-        var sw = Stopwatch.StartNew();
+        float start = Time.unscaledTime;
         try { _http.Get(_server.Url("/slow"), Ok, Fail, null, 2); }
         finally { FrameworkConfig.HttpTimeout = 5; }
         RunUntil(() => _outcomes.Count > 0);
         Assert.Equal(["fail:"], _outcomes);
-        Assert.InRange(sw.Elapsed.TotalSeconds, 1.8, 3.5);   // two attempts of one second each
+        Assert.InRange(Time.unscaledTime - start, 2f, 2.5f);   // two attempts of one second each, on the loop's clock
     }
 
     [Fact]
@@ -141,6 +136,55 @@ public sealed class HttpTests : IDisposable
         _http.Get("http://127.0.0.1:" + LoopbackListener.FreePort() + "/", Ok, Fail, null, 2);
         RunUntil(() => _outcomes.Count > 0);
         Assert.Equal(["fail:"], _outcomes);
+    }
+
+    [Theory]
+    [InlineData("X-Game", "casino\r\nX-Injected: 1")]
+    [InlineData("X-Game", "casino\nmore")]
+    [InlineData("Bad Name", "casino")]
+    public void A_request_that_cannot_be_sent_fails_once_a_frame_later_saying_why(string name, string value)
+    {
+        var header = new Dictionary<string, string> { [name] = value };
+        _http.Get(_server.Url("/ok"), Ok, Fail, header, 3);
+        _http.Post4(_server.Url("/ok"), "body", Ok, Fail, header);
+        Assert.Empty(_outcomes);
+        _w.Host.Run(5);
+        Assert.Equal(2, _outcomes.Count);
+        Assert.All(_outcomes, o => Assert.StartsWith("fail:request not sent: ", o));
+        Assert.Contains(_outcomes, o => o.Contains(name, StringComparison.Ordinal));
+        Assert.Empty(_server.Requests);
+        Assert.Empty(_w.Logs.Errors);
+    }
+
+    [Fact]
+    public void Without_a_routine_host_a_request_still_gets_its_failure()
+    {
+        EngineObject.DestroyImmediate(RoutineManager.Instance.GetRunObject()!.gameObject);
+        Assert.Null(_http.Get(_server.Url("/ok"), Ok, Fail));
+        _w.Host.Run(2);
+        Assert.Equal(["fail:request not sent: no routine host to run the request"], _outcomes);
+    }
+
+    [Fact]
+    public void Form_posts_send_their_fields_url_encoded_once()
+    {
+        var form = new WebForm();
+        form.AddField("name", "Lucky 7");
+        form.AddField("note", "a&b=c 中");
+        form.AddField("empty", null);
+        _http.Post(_server.Url("/echo"), form, Ok, Fail, new Dictionary<string, string> { ["X-Game"] = "casino" });
+        FrameworkConfig.BaseUrl = _server.Url("/");
+        try { _http.Post2("fail", new WebForm(), Ok, Fail); }
+        finally { FrameworkConfig.BaseUrl = ClosedPort.Base; }
+        RunUntil(() => _outcomes.Count == 2);
+
+        const string encoded = "name=Lucky+7&note=a%26b%3Dc+%E4%B8%AD&empty=";
+        Assert.Equal(["ok:" + encoded, "fail:server says no #1"], _outcomes.OrderByDescending(o => o.StartsWith("ok:", StringComparison.Ordinal)));
+        var echo = _server.Requests.Single(r => r.Path == "/echo");
+        Assert.Equal(("POST", "application/x-www-form-urlencoded"), (echo.Method, echo.ContentType));
+        Assert.Equal(1, _server.Hits("/fail"));
+        Assert.Contains("OVFM.HttpManager.Post.done = " + _server.Url("/echo") + " result:" + encoded, _w.Logs.Texts);
+        Assert.Empty(_server.Requests.Single(r => r.Path == "/fail").Body);
     }
 
     [Fact]
@@ -184,6 +228,31 @@ public sealed class HttpTests : IDisposable
             "OVFM.HttpManager.Get.done = " + url + " result:{\"code\":200,\"access_token\":\"***\",\"data\":\"kept\"} loop = 0",
         ], lines);
         Assert.Contains("tok-123", _outcomes.Single());   // the caller still gets the real body
+    }
+
+    [Theory]
+    [InlineData("""{"token":{"v":"abc"},"n":1}""", """{"token":"***","n":1}""")]
+    [InlineData("""{"apiKey":["abc",{"x":"y"}], "ok":true}""", """{"apiKey":"***", "ok":true}""")]
+    [InlineData("""{"token":null}""", """{"token":"***"}""")]
+    [InlineData("""{"data":"{\"token\":\"abc\",\"gold\":5}"}""", """{"data":"{\"token\":\"***\",\"gold\":5}"}""")]
+    [InlineData("""{"d":"{\"e\":\"{\\\"sign\\\":\\\"s\\\"}\"}"}""", """{"d":"{\"e\":\"{\\\"sign\\\":\\\"***\\\"}\"}"}""")]
+    [InlineData("""[{"uuid":"u-1","openId":"o-2","umid":"m-3","redeemCode":"RC","pi":"p"}]""", """[{"uuid":"***","openId":"***","umid":"***","redeemCode":"***","pi":"***"}]""")]
+    [InlineData("""{"code":200,"msg":"{not json","data":"{\"id\":1}"}""", """{"code":200,"msg":"{not json","data":"{\"id\":1}"}""")]
+    [InlineData("{\"token\":\"unclosed", "{\"token\":\"***\"")]
+    [InlineData("id=7&password=hunter2&openid=o1&code=RC-9", "id=7&password=***&openid=***&code=***")]
+    public void Credentials_are_hidden_whole_whatever_their_shape(string body, string logged)
+    {
+        Assert.Equal(logged, LogMask.Body(body));
+    }
+
+    [Theory]
+    [InlineData("http://h/p?sig=abc&id=7", "http://h/p?sig=***&id=7")]
+    [InlineData("http://h/ov/redeem?code=RC-1&uuid=u%201&openId=o-2&mode=x", "http://h/ov/redeem?code=***&uuid=***&openId=***&mode=x")]
+    [InlineData("http://h/p?data=%7B%22token%22%3A%22abc%22%7D&n=1", "http://h/p?data=%7B%22token%22%3A%22%2A%2A%2A%22%7D&n=1")]
+    [InlineData("http://h/p", "http://h/p")]
+    public void Query_strings_hide_credentials_and_the_players_ids(string url, string logged)
+    {
+        Assert.Equal(logged, LogMask.Url(url));
     }
 
     [Fact]

@@ -57,12 +57,7 @@ public sealed class ImageCacheTests : IDisposable
     {
         int before = _calls.Count, failures = Failures(url);
         _loader.GetTexture(url, (t, key) => _calls.Add((t, key)), memory, local);
-        var sw = Stopwatch.StartNew();
-        while (_calls.Count == before && Failures(url) == failures && sw.Elapsed.TotalSeconds < 10)
-        {
-            _w.Host.Step();
-            Thread.Sleep(1);
-        }
+        _w.Host.StepUntil(() => _calls.Count != before || Failures(url) != failures, TimeSpan.FromSeconds(10));
         // The cache writes follow the callback in the same step; one more frame ends the routine.
         _w.Host.Step();
     }

@@ -74,6 +74,21 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("Hello again", lang.GetText("hello"));
     }
 
+    [Theory]
+    [InlineData("""{"fm_ok": "\udc00xOK", "hello": "你好"}""")]
+    [InlineData("""{"hello": "你好", "fm_ok": "\ud800"}""")]
+    public void A_file_of_unreadable_text_is_logged_and_skipped_and_start_up_completes(string table)
+    {
+        Write("Language/ChineseSimplified.json", table);
+        Application.systemLanguage = SystemLanguage.ChineseSimplified;
+        using var w = new FrameworkWorld(resourcesRoot: _root);
+        FrameworkWorld.CreateLoader();
+        Assert.Contains("OVFM.DIVedorazad Init Completed", w.FrameworkLines);
+        Assert.Equal(1, w.Logs.Count("OVSDK.LanguageManager.LoadLanguageText.error path = Language/ChineseSimplified"));
+        Assert.Equal("实名认证成功", GI.Language.GetText("sdk_auth_suc"));
+        Assert.Equal("hello", GI.Language.GetText("hello"));
+    }
+
     [Fact]
     public void Live_texts_follow_a_language_change_in_the_same_frame_and_destroyed_ones_let_go()
     {

@@ -95,6 +95,24 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void A_second_release_is_refused_so_one_object_is_never_handed_out_twice()
+    {
+        var pool = GI.PoolMgr.CreatePool("cards", new SceneObject("card"), 4);
+        var a = pool.Acquire();
+        pool.Release(a);
+        pool.Release(a);
+        Assert.Contains("ObjectPool cards: card(Clone) is already released", _w.Logs.Texts);
+
+        var first = pool.Acquire();
+        var second = pool.Acquire();
+        Assert.Same(a, first);
+        Assert.NotSame(first, second);
+        // Once handed out again, it may come back.
+        pool.Release(first);
+        Assert.Same(a, pool.Acquire());
+    }
+
+    [Fact]
     public void Creating_a_known_pool_only_moves_its_default_parent()
     {
         var first = new SceneObject("first");
@@ -224,11 +242,18 @@ public sealed class SpriteTests : IDisposable
         Assert.Contains("this atlas not exit:UI/None", _w.Logs.Texts);
 
         sprites.LoadResourceAtlas("UI/Icons");
-        var e = Assert.Throws<InvalidOperationException>(() => sprites.LoadResourceAtlas("UI/Clash"));
-        Assert.Equal("same sprite name coin", e.Message);
-        // The sprite before the clash stays; the atlas is not registered.
-        Assert.NotNull(sprites.GetSprite("alpha"));
-        Assert.Equal((1, 3), (sprites.GetAtlasCount(), sprites.GetSpriteCount()));
+        Assert.Null(sprites.LoadResourceAtlas("UI/Clash"));
+        Assert.Contains("same sprite name coin", _w.Logs.Errors);
+        // The clash leaves the service as it was: no sprite of the refused atlas stays behind.
+        Assert.Null(sprites.GetSprite("alpha"));
+        Assert.Equal((1, 2), (sprites.GetAtlasCount(), sprites.GetSpriteCount()));
+
+        sprites.Unload("UI/Icons");
+        Assert.Equal((0, 0), (sprites.GetAtlasCount(), sprites.GetSpriteCount()));
+        Assert.NotNull(sprites.LoadResourceAtlas("UI/Clash"));
+        Assert.Equal(("alpha", "coin"), (sprites.GetSprite("alpha")!.name, sprites.GetSprite("coin")!.name));
+        sprites.Unload("UI/Clash");
+        Assert.Equal((0, 0), (sprites.GetAtlasCount(), sprites.GetSpriteCount()));
     }
 
     [Fact]

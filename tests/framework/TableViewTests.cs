@@ -196,6 +196,19 @@ public sealed class TableViewTests : IDisposable
     }
 
     [Fact]
+    public void A_jump_to_an_item_lands_there_wherever_the_list_was()
+    {
+        Show(Enumerable.Range(0, 100).ToList());
+        foreach (var (index, y) in new[] { (20, 10 + 20 * 110), (20, 10 + 20 * 110), (5, 10 + 5 * 110), (0, 10) })
+        {
+            _table.JumpToIndex(index);
+            _w.Host.Run(2);
+            Assert.Equal(y, _table.GetContentPos().Y, 2);
+            Assert.Contains(index, Live());
+        }
+    }
+
+    [Fact]
     public void A_cell_can_stop_its_list_from_scrolling()
     {
         _table.SetData(Enumerable.Range(0, 10).ToList());

@@ -64,15 +64,7 @@ public sealed class WebFileTests : IDisposable
         }
     }
 
-    private void RunUntil(Func<bool> done, double seconds = 10)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!done() && sw.Elapsed.TotalSeconds < seconds)
-        {
-            _w.Host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    private void RunUntil(Func<bool> done, double seconds = 10) => _w.Host.StepUntil(done, TimeSpan.FromSeconds(seconds));
 
     [Fact]
     public void A_download_reports_rising_progress_each_frame_and_delivers_the_body()

@@ -121,7 +121,8 @@ public class EditorAdapterTests : SdkWorld
         Start();
         var goods = new List<DataStruct.GoodsData>();
         OVSDKManager.Instance.CallPay(3, goods.Add, m => _seen.Add("fail:" + m));
-        Assert.True(LocalApi.Wait(Host, () => api.Requests.Count == 1));
+        // The order is answered before the second of waiting for its payment starts.
+        Assert.True(LocalApi.Wait(Host, () => api.Requests.Count == 1 && Engine.WebRequest.InFlightCount == 0));
 
         var create = Assert.Single(api.To(OVEditor.OrderPath));
         Assert.Equal("POST", create.Method);

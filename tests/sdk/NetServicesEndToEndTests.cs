@@ -34,13 +34,7 @@ public class NetServicesEndToEndTests : SdkWorld
 
     private void RunUntil(Func<bool> done)
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && sw.Elapsed.TotalSeconds < 10)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(done(), "timed out");
+        Assert.True(Host.StepUntil(done, TimeSpan.FromSeconds(10)), "timed out");
         Host.Run(2);
     }
 

@@ -23,12 +23,7 @@ internal sealed class PanelServer : LoopbackListener
     /// <summary>Steps the world until <paramref name="done"/> holds, on wall time since transfers are real.</summary>
     public static void StepUntil(HeadlessHost host, Func<bool> done, double seconds = 10)
     {
-        var sw = Stopwatch.StartNew();
-        while (!done() && sw.Elapsed.TotalSeconds < seconds)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
+        host.StepUntil(done, TimeSpan.FromSeconds(seconds));
         host.Run(2);
     }
 

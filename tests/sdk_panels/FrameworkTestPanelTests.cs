@@ -57,13 +57,16 @@ public class FrameworkTestPanelTests : PanelWorld
         }, Lines("++++++++OnBtn"));
     }
 
-    [Fact]
-    public void A_kept_table_is_not_loaded_again_and_every_click_parses_it_afresh()
-    {
-        const string small = "ID,Time,TypeBet,Lattce,Type,Null1,Null3,SkillControl,LastControl,shelf_type,Specialgrid1,Specialgrid2,HardWeight,EasyWeight\n"
+    // The sample table's titles and one row of ID 7.
+    private const string SmallTable = "ID,Time,TypeBet,Lattce,Type,Null1,Null3,SkillControl,LastControl,shelf_type,Specialgrid1,Specialgrid2,HardWeight,EasyWeight\n"
             + "int,int,string,int,int,float,string,int,int,int,int,int,float,float\n"
             + "id,t,b,l,k,n,n,s,l,s,s,s,h,e\n"
             + "7,1,a,1,1,0.5,x,1,1,1,1,1,0.5,0.5\n";
+
+    [Fact]
+    public void A_kept_table_is_not_loaded_again_and_every_click_parses_it_afresh()
+    {
+        const string small = SmallTable;
         var dialog = OpenDialog<ConfigReaderPanel>(DevPanelPaths.ConfigReader);
         dialog._configContent = small;
         Host.Step();
@@ -73,6 +76,21 @@ public class FrameworkTestPanelTests : PanelWorld
         dialog._configContent = small.Replace("\n7,", "\n9,", StringComparison.Ordinal);
         Ui.ClickLabel("ParseToList");
         Assert.Equal(new[] { "++++++++OnBtn1Click:1 ID1:7", "++++++++OnBtn1Click:1 ID1:9" }, Lines("++++++++OnBtn1Click"));
+    }
+
+    [Fact]
+    public void A_malformed_table_gives_one_error_line_naming_the_file_and_the_readable_rows()
+    {
+        const string table = SmallTable + "8,99999999999,a,1,1,0.5,x,1,1,1,1,1,0.5,0.5\n";
+        var dialog = OpenDialog<ConfigReaderPanel>(DevPanelPaths.ConfigReader);
+        dialog._configContent = table;
+        Host.Step();
+
+        Ui.ClickLabel("ParseByAttribute");
+        Ui.ClickLabel("ParseToList");
+        Assert.Equal(["Configs/lvconfigdata2_1: row 5, column 2: \"99999999999\" in column \"Time\" is out of range for Int32 (1 row left out)"],
+            Logs.Errors);
+        Assert.Equal(new[] { "++++++++OnBtn3Click:1 ID1:7", "++++++++OnBtn1Click:2 ID1:7" }, Lines("++++++++OnBtn"));
     }
 
     [Fact]

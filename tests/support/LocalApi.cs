@@ -32,13 +32,7 @@ public sealed class LocalApi : LoopbackListener
     /// <summary>Steps the world until <paramref name="done"/> holds, on wall time since transfers are real; false when it never did.</summary>
     public static bool Wait(Engine.HeadlessHost host, Func<bool> done, double seconds = 10)
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            if (sw.Elapsed.TotalSeconds > seconds) return false;
-            host.Step();
-            Thread.Sleep(1);
-        }
+        if (!host.StepUntil(done, TimeSpan.FromSeconds(seconds))) return false;
         host.Run(2);
         return true;
     }

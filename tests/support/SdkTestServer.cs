@@ -82,12 +82,7 @@ public abstract class NetWorld : SdkWorld
     /// <summary>Steps frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of wall time, then two more.</summary>
     protected void RunUntil(Func<bool> done, double seconds = 10)
     {
-        var sw = Stopwatch.StartNew();
-        while (!done() && sw.Elapsed.TotalSeconds < seconds)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        Host.StepUntil(done, TimeSpan.FromSeconds(seconds));
         Host.Run(2);
     }
 
@@ -98,14 +93,14 @@ public abstract class NetWorld : SdkWorld
         return Server.To(path);
     }
 
-    /// <summary>Lets in-flight requests finish, for checks that nothing (more) was sent.</summary>
+    /// <summary>
+    /// Runs the frames in which something could be sent, then lets every transfer started in them end, so that a
+    /// check that nothing (more) was sent sees everything that was.
+    /// </summary>
     protected void Settle(int frames = 30)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Host.Step();
-            Thread.Sleep(2);
-        }
+        Host.Run(frames);
+        Assert.True(Host.StepUntil(() => Engine.WebRequest.InFlightCount == 0, TimeSpan.FromSeconds(10)), "a transfer did not end");
     }
 
     public override void Dispose()
