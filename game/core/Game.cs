@@ -87,11 +87,14 @@ public partial class Game : Manager
         lastOfflineTime = long.TryParse(PlayerPrefs.GetString(LastOfflineTimeKey, "0"), NumberStyles.Integer,
             CultureInfo.InvariantCulture, out var t) ? t : 0;
         ComputeOfflineReward();
-        adBotSpeedLevel = PlayerPrefs.GetInt("adBotSpeedLevel", 0);
-        adBotObjMaxLevel = PlayerPrefs.GetInt("adBotObjMaxLevel", 0);
-        adChipMaxLevel = PlayerPrefs.GetInt("adChipMaxLevel", 0);
-        adCardMaxLevel = PlayerPrefs.GetInt("adCardMaxLevel", 0);
+        adBotSpeedLevel = StoredBoost("adBotSpeedLevel");
+        adBotObjMaxLevel = StoredBoost("adBotObjMaxLevel");
+        adChipMaxLevel = StoredBoost("adChipMaxLevel");
+        adCardMaxLevel = StoredBoost("adCardMaxLevel");
     }
+
+    // A stored level outside the boost tables would index past them.
+    private int StoredBoost(string key) => Math.Clamp(PlayerPrefs.GetInt(key, 0), 0, Math.Max(0, AdMax - 1));
 
     protected override void Start() => GameManager.Instance?.StartGame();
 
@@ -116,6 +119,8 @@ public partial class Game : Manager
             stored = ReadStoredSave();
         }
         gameData = stored ?? new GameData();
+        var defaults = GameResource.Instance;
+        if (defaults != null && SaveCheck.Repair(gameData, defaults.gameDataBase, defaults.SlotResourceWithType)) Save();
     }
 
     // A text that does not parse is kept aside and read as no save, so a damaged save cannot stop every start.
