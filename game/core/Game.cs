@@ -109,10 +109,19 @@ public partial class Game : Manager
         Log.Info(value);
     }
 
+    private static GameData? _prepared;
+
+    /// <summary>
+    /// A save the app has already read and checked (with its text stored under "GAME_DATA"): the next
+    /// <see cref="Init"/> starts from it instead of parsing the stored text again.
+    /// </summary>
+    public static void StartFrom(GameData checkedSave) => _prepared = checkedSave;
+
     /// <summary>Seeds the save from the default when there is none (or it cannot be read), then loads a fresh copy.</summary>
     public override void Init()
     {
-        var stored = ReadStoredSave();
+        var stored = _prepared ?? ReadStoredSave();
+        _prepared = null;
         if (stored == null)
         {
             Settings.GameData = GameResource.Instance.gameDataBase;

@@ -77,7 +77,7 @@ public class WindowSmokeTest(ITestOutputHelper output)
     }
 
     /// <summary>The built app beside this test assembly (the project reference copies it with its runtime files).</summary>
-    private static string FindApp()
+    internal static string FindApp()
     {
         var dll = typeof(Casino.Program).Assembly.Location;
         var config = Path.ChangeExtension(dll, ".runtimeconfig.json");
@@ -85,7 +85,7 @@ public class WindowSmokeTest(ITestOutputHelper output)
         return dll;
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
