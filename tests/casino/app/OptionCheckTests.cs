@@ -88,16 +88,7 @@ public sealed class OptionCheckTests : IDisposable
         start.Environment.Remove("GAME_DATA_DIR");
         start.Environment["HOME"] = Path.Combine(_dir.FullName, "home");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_dir.FullName, "home", "share");
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the app did not finish within {TimeLimit.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return WindowSmokeTest.RunProcess(start, TimeLimit);
     }
 
     public void Dispose() => _dir.Delete(recursive: true);
