@@ -235,6 +235,7 @@ public static class Runtime
 
         Input.BeginFrame();
         MainThreadQueue.Drain();
+        WebRequest.CheckTimeouts();
         RunStarts();
 
         _fixedAccumulator += scaled;
@@ -546,6 +547,7 @@ public static class Runtime
         Routines.Reset();
         Scheduler.Reset();
         MainThreadQueue.Reset();
+        WebRequest.ResetTimeouts();
         Physics.Reset();
         Navigation.Reset();
         Tweens.Reset();

@@ -133,7 +133,8 @@ public sealed class WindowHost
         _nextFrameAt = Math.Max(_nextFrameAt + _frameSeconds, now);
         while (now < _nextFrameAt)
         {
-            if (_nextFrameAt - now > 0.0015) Thread.Sleep(1);
+            // raylib's own frame wait, in slices of a millisecond.
+            if (_nextFrameAt - now > 0.0015) Raylib.WaitTime(0.001);
             Raylib.PollInputEvents();
             CollectInput();
             now = pacing.Elapsed.TotalSeconds;
