@@ -181,7 +181,9 @@ public class UiUtilityTests
         Assert.Equal((320f, 80f), (Utility.UI.GetWidth(go), Utility.UI.GetHeight(go)));
         Assert.Same(Utility.UI.SetAlpha(go, 0.25f), go.GetComponent<CanvasGroup>());
         Assert.Equal(0.25f, go.GetComponent<CanvasGroup>()!.alpha);
-        Assert.Equal(7, Utility.UI.SetOrder(go, 7).sortingOrder);
+        var own = Utility.UI.SetOrder(go, 7);
+        Assert.Equal((7, true), (own.sortingOrder, own.overrideSorting));
+        Assert.Same(own, Utility.UI.SetOrder(go, 8));
         Assert.Equal(new Color(1f, 0f, 0f, 1f), Utility.UI.NewColor(255, 0, 0));
         Assert.Throws<InvalidOperationException>(() => Utility.UI.GetWidth(new SceneObject("Plain")));
     }

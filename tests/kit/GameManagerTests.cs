@@ -11,6 +11,7 @@ public class GameManagerTests : KitTest
         public List<string> Calls = null!;
         public string Id = "";
         public GameState SeenDuringStartGame = (GameState)(-1);
+        public Action? OnNext;
 
         public override void Init() => Calls.Add(Id + ".Init");
         public override void StartGame()
@@ -19,7 +20,11 @@ public class GameManagerTests : KitTest
             Calls.Add(Id + ".StartGame");
         }
         public override void RePlay() => Calls.Add(Id + ".RePlay");
-        public override void Next() => Calls.Add(Id + ".Next");
+        public override void Next()
+        {
+            Calls.Add(Id + ".Next");
+            OnNext?.Invoke();
+        }
         public override void Lose() => Calls.Add(Id + ".Lose");
         public override void Win() => Calls.Add(Id + ".Win");
     }
@@ -216,5 +221,46 @@ public class GameManagerTests : KitTest
         Logs.Clear();
         gm.RunAllAction(null);
         Assert.Equal(1, Logs.Count("Manager not found"));
+    }
+
+    [Theory]
+    [InlineData("self", new[] { "A.Next", "B.Next", "C.Next" })]
+    [InlineData("earlier", new[] { "A.Next", "B.Next", "C.Next" })]
+    [InlineData("later", new[] { "A.Next", "B.Next" })]
+    public void A_broadcast_reaches_every_manager_present_when_it_began_and_none_removed_before_its_turn(
+        string removed, string[] expected)
+    {
+        var (gm, a, b) = BuildScene();
+        var c = new SceneObject("C").AddComponent<Recorder>();
+        c.Calls = _calls;
+        c.Id = "C";
+        gm.managers.Add(c);
+        b.OnNext = () => gm.RemoveThread(removed switch { "self" => b, "earlier" => a, _ => c });
+        var late = new SceneObject("Late").AddComponent<Recorder>();
+        late.Calls = _calls;
+        late.Id = "Late";
+        a.OnNext = () => gm.AddThread(late);
+        _calls.Clear();
+
+        gm.Next();
+
+        Assert.Equal(expected, _calls.Where(x => x.EndsWith(".Next")));
+    }
+
+    [Fact]
+    public void A_GameManager_listed_among_its_own_managers_is_refused_with_a_line()
+    {
+        var (gm, _, _) = BuildScene();
+        gm.managers.Add(gm);
+        _calls.Clear();
+        Logs.Clear();
+
+        gm.StartGame();
+        Assert.Equal(new[] { "A.StartGame", "B.StartGame" }, _calls);
+        Assert.Single(Logs.Errors, e => e.Contains("its own managers"));
+
+        gm.managers.Remove(gm);
+        gm.AddThread(gm);
+        Assert.DoesNotContain(gm, gm.managers);
     }
 }

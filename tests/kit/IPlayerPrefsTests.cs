@@ -82,26 +82,62 @@ public class IPlayerPrefsTests : KitTest
         Assert.False(IPlayerPrefs.HasKey("s"));
     }
 
-    [Theory]
-    [InlineData("../outside.txt")]
-    [InlineData("/etc/passwd")]
-    [InlineData("")]
-    public void File_names_from_outside_never_leave_the_data_folder(string name)
+    /// <summary>A data folder holding the store's file, one kit file and links that lead out to a secret.</summary>
+    private (string Data, string Secret) DataFolderWithLinksOut()
     {
-        var folder = Directory.CreateTempSubdirectory("kit-files").FullName;
-        Application.persistentDataPath = folder;
-        var outside = Path.Combine(Path.GetDirectoryName(folder)!, "outside.txt");
-        File.WriteAllText(outside, "x");
-        try
-        {
-            Assert.False(IPlayerPrefs.FileData.Exists(name));
-            File.WriteAllText(Path.Combine(folder, "inside.txt"), "x");
-            Assert.True(IPlayerPrefs.FileData.Exists("inside.txt"));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-            File.Delete(outside);
-        }
+        var data = Path.Combine(PrefsFolder, "data");
+        var outside = Path.Combine(PrefsFolder, "outside");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(outside);
+        var secret = Path.Combine(outside, "secret.txt");
+        File.WriteAllText(secret, "keep");
+        Directory.CreateSymbolicLink(Path.Combine(data, "linkdir"), outside);
+        File.CreateSymbolicLink(Path.Combine(data, "link.txt"), secret);
+        File.WriteAllText(Path.Combine(data, "kit.json"), "{}");
+        Application.persistentDataPath = data;
+        PlayerPrefs.Open(data);
+        IPlayerPrefs.SetString("save", "the saved game");
+        IPlayerPrefs.Save();
+        return (data, secret);
+    }
+
+    [Theory]
+    [InlineData("../outside/secret.txt")]
+    [InlineData("linkdir/secret.txt")]
+    [InlineData("linkdir/../linkdir/secret.txt")]
+    [InlineData("link.txt")]
+    [InlineData("/etc/hostname")]
+    [InlineData("kit.json\0.txt")]
+    [InlineData("prefs.dat")]
+    [InlineData(".")]
+    [InlineData("")]
+    public void File_names_from_outside_never_reach_past_the_kit_files_of_the_data_folder(string name)
+    {
+        var (data, secret) = DataFolderWithLinksOut();
+
+        Assert.False(IPlayerPrefs.FileData.Exists(name));
+        IPlayerPrefs.FileData.DeleteFile(name);
+
+        Assert.True(File.Exists(secret));
+        Assert.True(File.Exists(Path.Combine(data, "prefs.dat")));
+        Assert.True(IPlayerPrefs.FileData.Exists("kit.json"));
+        IPlayerPrefs.FileData.DeleteFile("kit.json");
+        Assert.False(File.Exists(Path.Combine(data, "kit.json")));
+    }
+
+    [Fact]
+    public void Clearing_the_save_files_deletes_the_kit_files_only_and_keeps_the_saved_game()
+    {
+        var (data, secret) = DataFolderWithLinksOut();
+        Assert.Equal(new[] { "kit.json", "link.txt" }, IPlayerPrefs.FileData.GetNamesFile().Order());
+
+        IPlayerPrefs.FileData.ClearSaveFile();
+
+        Assert.Equal(new[] { "prefs.dat" }, Directory.GetFiles(data).Select(Path.GetFileName));
+        Assert.True(File.Exists(secret));
+        Assert.Contains("deleted " + data + "/kit.json", Logs.Texts);
+        PlayerPrefs.Open(PrefsFolder);
+        PlayerPrefs.Open(data);
+        Assert.Equal("the saved game", IPlayerPrefs.GetString("save", ""));
     }
 }

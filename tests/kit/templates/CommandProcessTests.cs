@@ -84,7 +84,7 @@ public class CommandProcessTests : KitTest
     }
 
     [Fact]
-    public void Two_undos_before_the_first_completes_reach_the_same_command_and_each_completion_removes_the_entry_last_at_the_time()
+    public void Two_undos_before_the_first_completes_reach_the_same_command_and_remove_only_it()
     {
         var a = new Probe();
         var b = new Probe();
@@ -97,7 +97,9 @@ public class CommandProcessTests : KitTest
 
         b.UndoCallbacks[0]!();
         b.UndoCallbacks[1]!();
-        Assert.Empty(P.commands);
-        b.UndoCallbacks[1]!(); // a late report on an empty list is harmless
+        Assert.Equal(new Command[] { a }, P.commands);
+        P.ExecuteCommand(b);
+        b.UndoCallbacks[1]!(); // a late report of an earlier undo takes only the command it undid
+        Assert.Equal(new Command[] { a }, P.commands);
     }
 }

@@ -126,7 +126,44 @@ public class EffectTests : TemplateTest
         var icon = Assert.Single(c.itemCollects);
         Assert.Equal(new Vector3(-2, 0, 0), icon.transform.position);
         Assert.Same(gem, icon.image!.sprite);
-        Assert.True(Host.RunUntil(() => completes == 1, 600));
+        Assert.True(Host.RunUntil(() => completes == 2, 600)); // the empty effect ended at once, this one on arrival
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-3, true)]
+    [InlineData(4, false)]
+    public void An_effect_with_nothing_to_fly_completes_once_at_once(int count, bool withTemplate)
+    {
+        var c = MakeCollector(countMax: 5);
+        if (!withTemplate) c.itemCollectTemplate = null;
+        int completes = 0;
+        c.OnComplete = () => completes++;
+
+        c.Create(Vector3.Zero, null, count);
+        Assert.Equal(1, completes);
+        Assert.Empty(c.itemCollects);
+        if (!withTemplate)
+        {
+            c.Create(Vector3.One, Vector3.Zero, null);
+            Assert.Equal(2, completes);
+        }
+        Host.RunSeconds(1f);
+        Assert.Equal(withTemplate ? 1 : 2, completes);
+    }
+
+    [Fact]
+    public void An_empty_effect_started_while_icons_fly_leaves_the_end_to_them()
+    {
+        var c = MakeCollector(countMax: 5);
+        int completes = 0;
+        c.OnComplete = () => completes++;
+        c.Create(Vector3.Zero, null, 2);
+        c.Create(Vector3.Zero, null, 0);
+        Assert.Equal(0, completes);
+        Assert.True(Host.RunUntil(() => completes > 0, 600));
+        Host.Step();
+        Assert.Equal(1, completes);
     }
 
     [Fact]

@@ -11,6 +11,14 @@ public class QuestTests : KitTest
         public override void GetReward(int multi) => Log.Add((Key, multi));
     }
 
+    /// <summary>A reward as data names it; what it paid is kept where the test can see it.</summary>
+    public sealed class CoinReward : RewardInfo
+    {
+        public static readonly List<(string, int)> Paid = new();
+        public int Amount;
+        public override void GetReward(int multi) => Paid.Add((Key, Amount * multi));
+    }
+
     private static QuestData Quest(bool isAdd, params int[] needed)
     {
         var q = new QuestData { Name = QuestName.Boss_Rush, IsAdd = isAdd };
@@ -122,5 +130,36 @@ public class QuestTests : KitTest
         q.UpLevel();
         q.GetReward(3);
         Assert.Equal(new[] { ("gold", 2), ("gem", 3), ("chest", 3) }, paid);
+    }
+
+    [Fact]
+    public void Rewards_are_read_from_the_reward_assets_the_level_names()
+    {
+        var root = Directory.CreateTempSubdirectory("kit-quest-").FullName;
+        var previous = Resources.Root;
+        using var logs = new LogCapture();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Rewards"));
+            File.WriteAllText(Path.Combine(root, "Rewards", "Gold.json"),
+                "{\"Type\":\"CoinReward\",\"RewardType\":1,\"Key\":\"gold\",\"Amount\":5}");
+            File.WriteAllText(Path.Combine(root, "Rewards", "Odd.json"), "{\"Type\":\"System.IO.FileInfo\"}");
+            File.WriteAllText(Path.Combine(root, "Quest.json"),
+                "{\"Name\":13,\"Info\":[{\"Needed\":1,\"RewardInfo\":[\"Rewards/Gold\",\"Rewards/None\",\"Rewards/Odd\"]}]}");
+            Resources.Root = root;
+            CoinReward.Paid.Clear();
+
+            var q = Resources.Load<QuestData>("Quest")!;
+            var reward = Assert.IsType<CoinReward>(Assert.Single(q.Info[0].RewardInfo, r => r != null));
+            Assert.Equal((1, "gold", 5), (reward.RewardType, reward.Key, reward.Amount));
+            q.GetReward(3);
+            Assert.Equal(new[] { ("gold", 15) }, CoinReward.Paid);
+            Assert.Equal(2, logs.Warnings.Count(w => w.StartsWith("Rewards:")));
+        }
+        finally
+        {
+            Resources.Root = previous;
+            Directory.Delete(root, true);
+        }
     }
 }

@@ -244,14 +244,14 @@ public class ScreenUtilityTests : TemplateTest
     public void The_natural_orientation_comes_from_the_display_rotation_and_configuration(int rotation, int orientation, bool tablet)
     {
         var plugin = new ScriptedAndroidPlugin()
-            .Returns(AndroidDeviceUtils.DisplayClass, "getRotation", rotation)
-            .Returns(AndroidDeviceUtils.ConfigurationClass, "orientation", orientation);
+            .On("currentActivity", "getSystemService.getDefaultDisplay.getRotation", args => args is ["window"] ? rotation : null)
+            .Returns("currentActivity", "getResources.getConfiguration.orientation", orientation);
         AndroidBridge.Plugin = plugin;
 
         Assert.Equal(tablet ? AndroidDeviceUtils.LANDSCAPE : AndroidDeviceUtils.PORTRAIT, AndroidDeviceUtils.GetDeviceDefaultOrientation());
         Assert.Equal(tablet, Device.IsTablet);
         Assert.Equal(tablet, Device.IsTablet);
-        Assert.Equal(2, plugin.CountOf(AndroidDeviceUtils.DisplayClass, "getRotation")); // once above, once for the cached answer
+        Assert.Equal(2, plugin.CountOf("currentActivity", "getSystemService.getDefaultDisplay.getRotation")); // once above, once for the cached answer
         Assert.Equal(1, Logs.Count($"Device Detected: IsTablet ? {tablet}"));
     }
 

@@ -46,7 +46,7 @@ public class ScreenshoterTests : TemplateTest
     }
 
     [Fact]
-    public void A_shot_captures_each_resolution_in_turn_with_time_paused_and_then_restored()
+    public void A_shot_captures_each_resolution_in_turn_with_time_paused_and_then_restored_and_headless_says_nothing_is_written()
     {
         UseClock(new DateTime(2026, 3, 1, 9, 30, 5));
         var folder = Path.Combine(_folder, "new");
@@ -68,7 +68,11 @@ public class ScreenshoterTests : TemplateTest
             Path.Combine(folder, "HD Screenshot 2026-03-01 093005.png"),
             Path.Combine(folder, "iPad Screenshot 2026-03-01 093005.png"),
         };
-        Assert.Equal(expected, ScreenCapture.Pending);
-        Assert.Contains("Screenshot saved to " + expected[1], Logs.Texts);
+        // The headless host draws no frames: nothing is written, nothing is said to be saved, and each
+        // capture says why.
+        Assert.Empty(Directory.GetFiles(folder));
+        Assert.DoesNotContain(Logs.Texts, t => t.StartsWith("Screenshot saved to", StringComparison.Ordinal));
+        Assert.All(expected, f => Assert.Contains(Logs.Errors, e => e.Contains(f) && e.Contains("headless")));
+        Assert.Empty(ScreenCapture.Pending);
     }
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Casino.Tests.Kit.TemplateKit;
 
 public class SecuredNumberTests : KitTest
@@ -153,5 +155,58 @@ public class SecuredNumberTests : KitTest
         Assert.Equal("1.5", a.ToString());
         Assert.Equal("1.50", a.ToString("0.00"));
         Assert.Equal(float.PositiveInfinity, (a / 0f).Value);
+    }
+
+    [Serializable]
+    public class Wallet
+    {
+        public SecuredInt Gems;
+        public SecuredLong Steps;
+        public SecuredFloat Speed;
+        public List<SecuredFloat> Rates = new();
+    }
+
+    // Float bit patterns a JSON number cannot all carry: payload NaNs, infinities, -0, the smallest subnormal.
+    private static readonly int[] FloatBits =
+        { 0x7FC0_0001, unchecked((int)0xFF80_0001), 0x7F80_0000, unchecked((int)0x8000_0000), 1, 0x3F80_0000 };
+
+    [Theory]
+    [InlineData(5, 5L, 0x1234_5678, 0x0FED_CBA9_8765_4321L)]
+    [InlineData(int.MinValue, long.MaxValue, -1, -1L)]
+    [InlineData(int.MaxValue, long.MinValue, 0, 0L)]
+    public void Records_keep_their_masked_numbers_bit_for_bit_through_stored_preferences(
+        int gems, long steps, int intKey, long longKey)
+    {
+        var wallet = new Wallet { Gems = new SecuredInt(intKey, gems), Steps = new SecuredLong(longKey, steps) };
+        wallet.Speed = new SecuredFloat(longKey, BitConverter.Int32BitsToSingle(FloatBits[0]));
+        foreach (var bits in FloatBits) wallet.Rates.Add(new SecuredFloat(longKey, BitConverter.Int32BitsToSingle(bits)));
+        IPlayerPrefs.Set("wallet", wallet);
+        var text = PlayerPrefs.GetString("wallet", "");
+        Assert.Contains($"\"Gems\":{{\"key\":{intKey},\"masked\":{gems ^ intKey}}}", text);
+        Assert.Contains($"\"Steps\":{{\"key\":{longKey},\"masked\":{steps ^ longKey}}}", text);
+
+        // Saved values carry their own keys: new shared keys do not change what they read as.
+        SecuredInt.SetNewKey(0x600D);
+        SecuredLong.SetNewKey(0x600D);
+        SecuredFloat.SetNewKey(0x600D);
+        var back = IPlayerPrefs.Get<Wallet>("wallet")!;
+
+        Assert.Equal((gems, intKey), (back.Gems.Value, back.Gems.Key));
+        Assert.Equal((steps, longKey), (back.Steps.Value, back.Steps.Key));
+        Assert.Equal((FloatBits[0], longKey), (BitConverter.SingleToInt32Bits(back.Speed.Value), back.Speed.Key));
+        Assert.Equal(FloatBits, back.Rates.Select(r => BitConverter.SingleToInt32Bits(r.Value)));
+        Assert.Equal(wallet.Rates.Select(r => r.MaskedBits), back.Rates.Select(r => r.MaskedBits));
+    }
+
+    [Theory]
+    [InlineData("{\"Gems\":{\"key\":1,\"masked\":4294967296}}")] // beyond 32 bits
+    [InlineData("{\"Gems\":{\"key\":1.5,\"masked\":2}}")]
+    [InlineData("{\"Gems\":\"1@2\"}")]
+    [InlineData("{\"Speed\":{\"key\":1,\"masked\":\"0x1FFFFFFFF\"}}")]
+    [InlineData("{\"Speed\":{\"key\":1,\"masked\":true}}")]
+    public void A_stored_masked_number_that_does_not_fit_its_type_is_a_JSON_error(string text)
+    {
+        PlayerPrefs.SetString("wallet", text);
+        Assert.Throws<System.Text.Json.JsonException>(() => IPlayerPrefs.Get<Wallet>("wallet"));
     }
 }
