@@ -95,7 +95,9 @@ public sealed class WindowHost
             Log.Error("no display to open the window on (DISPLAY is not set); try xvfb-run, or --headless");
             return false;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // No vertical sync: the loop paces the frames itself, reading the input while it waits; a swap held
+        // for the display would read it only once a frame.
+        var flags = ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_width, _height, Application.productName);
         if (!Raylib.IsWindowReady())
