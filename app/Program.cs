@@ -41,8 +41,31 @@ public static class Program
 
         Log.ToConsole = true;
         Application.productName = "Casino";
-        if (options.DataDir != null) Application.persistentDataPath = options.DataDir;
-        if (options.Save != null && !UseSave(options.Save)) return 2;
+        // The save is read first, so that a refused start writes nothing, not even the data folder.
+        string text = "";
+        GameData? save = null;
+        if (options.Save != null && !ReadSave(options.Save, out text, out save, out var refusal))
+        {
+            Console.Error.WriteLine($"Casino: {refusal}");
+            return 2;
+        }
+        var dataDir = options.DataDir ?? NonEmpty(Environment.GetEnvironmentVariable("GAME_DATA_DIR"));
+        if (dataDir != null)
+        {
+            if (DataDirProblem(dataDir) is { } problem)
+            {
+                Console.Error.WriteLine($"Casino: cannot use the data folder {FullPath(dataDir)}: {problem}");
+                return 2;
+            }
+            Application.persistentDataPath = dataDir;
+        }
+        if (save != null)
+        {
+            // The text as given becomes the player's save; the game starts from the record read here.
+            PlayerPrefs.SetString(Settings.GAME_DATA, text);
+            PlayerPrefs.Save();
+            Game.StartFrom(save);
+        }
 
         if (options.Headless) return RunHeadless(options.Frames ?? 120);
 
@@ -67,25 +90,64 @@ public static class Program
         DevMenu.Install();
     }
 
-    // A prepared save replaces the stored one before the scene loads; a text the game cannot read is refused here.
-    private static bool UseSave(string file)
+    /// <summary>Why the data folder cannot hold the stored preferences; null when it can (it is created if missing).</summary>
+    internal static string? DataDirProblem(string folder)
     {
-        string text;
+        string full;
+        try { full = Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "not a usable path";
+        }
+        if (File.Exists(full)) return "it is a file";
+        for (var up = Path.GetDirectoryName(full); up != null; up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return $"{up} is a file";
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be created (" + e.Message + ")";
+        }
+        var probe = Path.Combine(full, ".casino-write-check");
+        try
+        {
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it is not writable (" + e.Message + ")";
+        }
+        return null;
+    }
+
+    /// <summary>Reads a --save file as the game would; false with one line saying why the game cannot start from it.</summary>
+    internal static bool ReadSave(string file, out string text, out GameData? save, out string refusal)
+    {
+        text = "";
+        save = null;
+        refusal = "";
+        if (Directory.Exists(file))
+        {
+            refusal = $"{file} is a folder, not a saved game";
+            return false;
+        }
         try { text = File.ReadAllText(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Casino: cannot read {file}: {e.Message}");
+            refusal = $"cannot read {file}: {e.Message}";
             return false;
         }
-        try { _ = JsonUtility.FromJson<GameData>(text); }
-        catch (System.Text.Json.JsonException e)
-        {
-            Console.Error.WriteLine($"Casino: {file} is not a saved game: {e.Message}");
-            return false;
-        }
-        PlayerPrefs.SetString(Settings.GAME_DATA, text);
-        PlayerPrefs.Save();
-        return true;
+        save = SaveCheck.Read(text, out var problem);
+        if (save == null) refusal = $"{file} {problem}";
+        return save != null;
+    }
+
+    private static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;
+
+    private static string FullPath(string folder)
+    {
+        try { return Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return folder; }
     }
 
     private static int RunHeadless(int frames)

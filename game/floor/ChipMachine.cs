@@ -66,11 +66,9 @@ public class ChipMachine : SlotBase
         var ads = AdConfigResource.Instance;
         if (game != null && ads != null)
         {
-            if (type == IngredientType.Card)
-            {
-                if (game.AdCardMaxLevel != 0) boost = ads.AdCardMaxLevelDatas[game.AdCardMaxLevel].additionValue;
-            }
-            else if (game.AdChipMaxLevel != 0) boost = ads.AdChipMaxLevelDatas[game.AdChipMaxLevel].additionValue;
+            var table = type == IngredientType.Card ? ads.AdCardMaxLevelDatas : ads.AdChipMaxLevelDatas;
+            int level = type == IngredientType.Card ? game.AdCardMaxLevel : game.AdChipMaxLevel;
+            if (level > 0 && level < table.Count) boost = table[level].additionValue;
         }
         maxMoney = row.maxMoney + boost;
     }

@@ -48,19 +48,11 @@ public class WindowSmokeTest(ITestOutputHelper output)
             foreach (var a in new[] { "-a", DotnetHost(), app, "--screenshot", png, "--frames", "30", "--data-dir", dir.FullName })
                 start.ArgumentList.Add(a);
 
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeLimit))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail($"the app did not finish within {TimeLimit.TotalSeconds} s");
-            }
-            process.WaitForExit();
-            output.WriteLine(stdout.Result);
-            output.WriteLine(stderr.Result);
+            var (code, stdout, stderr) = RunProcess(start, TimeLimit);
+            output.WriteLine(stdout);
+            output.WriteLine(stderr);
 
-            Assert.Equal(0, process.ExitCode);
+            Assert.Equal(0, code);
             Assert.True(File.Exists(png), "no screenshot was written");
             var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
             Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -77,7 +69,22 @@ public class WindowSmokeTest(ITestOutputHelper output)
     }
 
     /// <summary>The built app beside this test assembly (the project reference copies it with its runtime files).</summary>
-    private static string FindApp()
+    /// <summary>Runs the process to its end (killed and failed past <paramref name="limit"/>), with what it wrote.</summary>
+    internal static (int Code, string Stdout, string Stderr) RunProcess(ProcessStartInfo start, TimeSpan limit)
+    {
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the app did not finish within {limit.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    internal static string FindApp()
     {
         var dll = typeof(Casino.Program).Assembly.Location;
         var config = Path.ChangeExtension(dll, ".runtimeconfig.json");
@@ -85,7 +92,7 @@ public class WindowSmokeTest(ITestOutputHelper output)
         return dll;
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

@@ -151,4 +151,47 @@ public class RewardedAdTests : SdkWorld
         Assert.Equal(boosts, _boosts);
         Assert.Equal(toasts, FrameworkLink.Toasts.Count);
     }
+
+    private sealed class LifeCycle : Component
+    {
+        public readonly List<string> Calls = new();
+        protected override void OnApplicationFocus(bool hasFocus) => Calls.Add("focus:" + hasFocus);
+        protected override void OnApplicationPause(bool paused) => Calls.Add("pause:" + paused);
+    }
+
+    // A full-window advert is an activity over the game, as on the device: the drag in progress ends, no touch
+    // reaches the game while it shows, and the game is told it lost the focus and paused, then the reverse.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_full_window_advert_holds_the_input_and_pauses_the_game(bool rewarded)
+    {
+        var simulated = new SimulatedAndroidPlugin { AdvertSeconds = 2f };
+        AndroidBridge.Plugin = simulated;
+        OV.Init();
+        var life = new SceneObject("LifeCycle").AddComponent<LifeCycle>();
+        Host.PointerDown(new System.Numerics.Vector2(300, 300));
+        Host.Step();
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
+
+        if (rewarded) AskForBoost();
+        else simulated.Call(AndroidUtil.JsUtilClass, "showPauseAd", []);
+        Host.Step();
+        Assert.True(SimulatedAdViews.Get().AdvertShown);
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
+        Assert.Equal(new[] { "focus:False", "pause:True" }, life.Calls);
+        Host.PointerMove(new System.Numerics.Vector2(400, 300));
+        Host.Step();
+        Assert.Equal(0, Input.touchCount);
+
+        Assert.True(Host.RunUntil(() => !SimulatedAdViews.Get().AdvertShown, 60 * 5));
+        Assert.Equal(new[] { "focus:False", "pause:True", "pause:False", "focus:True" }, life.Calls);
+        Host.Step();
+        Assert.Equal(0, Input.touchCount);
+        Host.PointerUp();
+        Host.Step();
+        Host.PointerDown(new System.Numerics.Vector2(300, 300));
+        Host.Step();
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
+    }
 }

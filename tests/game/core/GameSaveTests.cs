@@ -197,4 +197,25 @@ public class GameSaveTests : GameTest
         Assert.Equal(3, PlayerPrefs.GetInt("adBotSpeedLevel"));
         Assert.Equal(AdConfigResource.Instance.AdBotSpeedLevelDatas.Count, game.AdMax);
     }
+
+    // Stored boost levels outside the tables are brought into 0 .. AdMax - 1 when read.
+    [Theory]
+    [InlineData("adCardMaxLevel", 4, 3)]
+    [InlineData("adChipMaxLevel", 99, 3)]
+    [InlineData("adBotSpeedLevel", -1, 0)]
+    [InlineData("adBotObjMaxLevel", int.MinValue, 0)]
+    public void Stored_boost_levels_are_clamped_to_their_tables(string key, int stored, int read)
+    {
+        PlayerPrefs.SetInt(key, stored);
+        var game = StartBareGame();
+        Assert.Equal(4, game.AdMax);
+        int level = key switch
+        {
+            "adCardMaxLevel" => game.AdCardMaxLevel,
+            "adChipMaxLevel" => game.AdChipMaxLevel,
+            "adBotSpeedLevel" => game.AdBotSpeedLevel,
+            _ => game.AdBotObjMaxLevel,
+        };
+        Assert.Equal(read, level);
+    }
 }

@@ -113,6 +113,41 @@ public class BonusPileTests : StaffTest
         Assert.Equal(2000, Game.gameData.money.Value);
     }
 
+    // The payout is interrupted once three notes are paid: by stepping off, closing the offer and stepping on
+    // again, or by the HUD pricing the bonus again. The advert still pays exactly the 2000 its offer showed.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_interrupted_payout_pays_exactly_the_offer(bool stepOffAndOn)
+    {
+        MachineWorth(1000);
+        BonusPile();
+        StepOn();
+        Assert.Equal("2000", _total.text);
+        StepOff();
+        _avatar.agent!.Warp(PileAt);
+        Host.Step();
+        Host.Step();
+        _pile.OnRewarded();
+        Assert.True(Host.RunUntil(() => _pile.sortSlot!.ObjectCount == 3, 60));
+
+        if (stepOffAndOn)
+        {
+            StepOff();
+            _pile.earningsPlentyPlane!.SetActive(false);
+            StepOn();
+            Assert.True(_pile.earningsPlentyPlane.activeSelf);
+        }
+        else
+        {
+            _notes.UpdateMoneyPlace();
+            Assert.Equal("1000", _total.text);
+        }
+
+        Assert.True(Host.RunUntil(() => !_pile.AdObj!.activeSelf, 120));
+        Assert.Equal(2000, Game.gameData.money.Value);
+    }
+
     [Fact]
     public void Only_the_avatar_is_offered_the_bonus()
     {
