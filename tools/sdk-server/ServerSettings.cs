@@ -22,6 +22,9 @@ public sealed class ServerSettings
     /// <summary>The answer of the location lookup by IP: country, province and city in square brackets.</summary>
     public string Location { get; set; } = "[China,Guangdong,Shenzhen]";
 
+    /// <summary>The real-name check's answer for a well-formed entry: 0 passed, 1 still running, 2 failed.</summary>
+    public int RealNameStatus { get; set; }
+
     /// <summary>Defaults, with the tracker's id and key taken from the environment when set there.</summary>
     public static ServerSettings FromEnvironment()
     {
