@@ -20,6 +20,7 @@ public class ArchivesTests : SdkWorld
         SDKConfig.AddEditorComponent = true;
         OVEditorConfig.IsArchive = true;
         _api.Answer = _ => LocalApi.Text(Saved);
+        OVEditorConfig.NeedOnlineData = false; // login data is given by hand here
     }
 
     public override void Dispose()
@@ -27,6 +28,7 @@ public class ArchivesTests : SdkWorld
         _api.Dispose();
         SDKConfig.AddEditorComponent = false;
         SDKConfig.ArchivesChannel = 2;
+        OVEditorConfig.NeedOnlineData = true;
         OVEditorConfig.IsArchive = false;
         base.Dispose();
     }
