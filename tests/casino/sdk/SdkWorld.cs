@@ -45,6 +45,7 @@ public abstract class SdkWorld : IDisposable
         Utility.Debug.ResetForTests();
         OVSDKManager.Instance.ResetForTests();
         AndroidUtil.Instance.ResetForTests();
+        AndroidSaveToAlbum.ResetForTests();
         ArchivesManager.Instance.ResetForTests();
         ServerTime.ResetForTests();
         SDKEvent.ResetForTests();
