@@ -41,6 +41,7 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Open()) return 1;
         int code = 0;
+        RenderHooks.HasWindow = true;
         try
         {
             SceneRenderer.LoadFont();
@@ -70,6 +71,7 @@ public sealed class WindowHost
         }
         finally
         {
+            RenderHooks.HasWindow = false;
             SceneRenderer.UnloadFont();
             AudioDevice.Current.Close();
             AudioDevice.Current = new SilentAudioDevice();
@@ -106,6 +108,8 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(320, 180);
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
+        float scale = Raylib.GetWindowScaleDPI().X;
+        Screen.dpi = 96f * (scale > 0 ? scale : 1f);
         return true;
     }
 

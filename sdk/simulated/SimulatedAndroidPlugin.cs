@@ -100,8 +100,31 @@ public sealed class SimulatedAndroidPlugin : IAndroidPlugin
                 VibrateCount++;
                 LastVibrateMilliseconds = Convert.ToInt32(Arg(args, 0), CultureInfo.InvariantCulture);
                 return null;
+            case (CurrentActivity, _) when Display(method, args) is { } answer:
+                return answer;
         }
         throw new InvalidOperationException($"simulated plug-in: no method {className}.{method}");
+    }
+
+    private const string CurrentActivity = "currentActivity";
+
+    /// <summary>
+    /// The desktop window as an Android display: at its natural rotation, with the window's real size and
+    /// density in the resources' configuration (sizes in density-independent pixels, 160 to the inch).
+    /// </summary>
+    private static object? Display(string path, object?[] args)
+    {
+        const string configuration = "getResources.getConfiguration.";
+        float density = Screen.dpi / 160f;
+        switch (path)
+        {
+            case "getSystemService.getDefaultDisplay.getRotation" when Arg(args, 0) as string == "window": return 0;
+            case configuration + "orientation": return Screen.width > Screen.height ? 2 : 1;
+            case configuration + "densityDpi": return (int)MathF.Round(Screen.dpi);
+            case configuration + "screenWidthDp": return (int)MathF.Round(Screen.width / density);
+            case configuration + "screenHeightDp": return (int)MathF.Round(Screen.height / density);
+        }
+        return null;
     }
 
     private static object? Arg(object?[] args, int i) => i < args.Length ? args[i] : null;
