@@ -19,7 +19,7 @@ public partial class Game : Manager
     public GameLoader? gameLoader;
     public SceneObject? player;
     /// <summary>Chinese texts on a Chinese system; known from construction, whatever reads it first.</summary>
-    public bool IsCn = Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
+    public bool IsCn = UiLanguage.SystemIsCn;
     public List<SlotView> slotViews = new();
     public List<BotSlotView> botSlotViews = new();
     public GameData gameData = new();

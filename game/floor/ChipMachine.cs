@@ -120,7 +120,7 @@ public class ChipMachine : SlotBase
             if (point != null) so.MoveToWorldPosition(point, 0.3f);
             Destroy(so.gameObject, 0.3f);
             entry.count--;
-            if (ss.transform.parent?.parent?.gameObject.name == "Player" && SoundController.SkaneEnable)
+            if (Avatar.Is(ss.transform.parent?.parent?.gameObject) && SoundController.SkaneEnable)
                 OrvaneSDK.OV.SDK.VibrateShort();
             if (entry.count == 0) ingredientDatas.Remove(entry);
             SoundManager.Instance?.PlayMachineGet(transform.position);
