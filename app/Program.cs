@@ -12,6 +12,8 @@ public static class Program
           --data-dir DIR      keep stored preferences and files in DIR (also GAME_DATA_DIR)
           --save FILE         start from the saved game in FILE (the JSON text of "GAME_DATA")
           --headless          run the loop without a window
+          --adapter NAME      the SDK's platform adapter: android (default, the simulated plug-in) or editor
+                              (the SDK's server at ORVANE_BASE_URL); also ORVANE_SDK_ADAPTER
           --help              show this help
         """;
 
@@ -23,7 +25,10 @@ public static class Program
         public string? Save;
         public bool Headless;
         public bool Help;
+        public string? Adapter;
     }
+
+    public const string AdapterVariable = "ORVANE_SDK_ADAPTER";
 
     public static int Main(string[] args)
     {
@@ -66,6 +71,11 @@ public static class Program
             PlayerPrefs.Save();
             Game.StartFrom(save);
         }
+        if (!ChooseAdapter(options.Adapter ?? Environment.GetEnvironmentVariable(AdapterVariable), out var adapterError))
+        {
+            Console.Error.WriteLine($"Casino: {adapterError}");
+            return 2;
+        }
 
         if (options.Headless) return RunHeadless(options.Frames ?? 120);
 
@@ -79,6 +89,28 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{host.FramesDrawn} frames, {host.AverageFps:0.#} frames per second"));
         return code;
+    }
+
+    /// <summary>
+    /// Picks the SDK's adapter before it starts. The editor adapter talks to the SDK's server for its login, orders
+    /// and cloud archives (switched on with it), so the whole path can be run against a local stand-in.
+    /// </summary>
+    internal static bool ChooseAdapter(string? name, out string error)
+    {
+        error = "";
+        switch (name)
+        {
+            case null or "" or "android":
+                OrvaneSDK.SDKConfig.AddEditorComponent = false;
+                return true;
+            case "editor":
+                OrvaneSDK.SDKConfig.AddEditorComponent = true;
+                OrvaneSDK.OVEditorConfig.IsArchive = true;
+                return true;
+            default:
+                error = $"unknown adapter '{name}' (android or editor)";
+                return false;
+        }
     }
 
     private static void LoadFirstScene()
@@ -186,7 +218,7 @@ public static class Program
                 case "--headless":
                     options.Headless = true;
                     break;
-                case "--screenshot" or "--data-dir" or "--frames" or "--save":
+                case "--screenshot" or "--data-dir" or "--frames" or "--save" or "--adapter":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value";
@@ -196,6 +228,7 @@ public static class Program
                     if (a == "--screenshot") options.Screenshot = value;
                     else if (a == "--data-dir") options.DataDir = value;
                     else if (a == "--save") options.Save = value;
+                    else if (a == "--adapter") options.Adapter = value;
                     else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) options.Frames = n;
                     else
                     {

@@ -8,6 +8,7 @@ public static class SdkStatics
     {
         OVSDKManager.Instance.ResetForTests();
         AndroidUtil.Instance.ResetForTests();
+        AndroidSaveToAlbum.ResetForTests();
         ArchivesManager.Instance.ResetForTests();
         ServerTime.ResetForTests();
         SDKEvent.ResetForTests();

@@ -140,11 +140,8 @@ public class OViOS : OVSDKBase
             suc?.Invoke();
             SDKEvent.RaiseDeliverySuc(d);
         }
-        SetOrderStatus(d.orderId ?? "", OV_OrderStatus.give, Reported, error =>
-        {
-            if (OViOSConfig.CanPayWhenCreateOrderFail) Reported();
-            else fail?.Invoke(error);
-        });
+        // A refused report is a failure whatever the order-creation switch says: the goods were not confirmed.
+        SetOrderStatus(d.orderId ?? "", OV_OrderStatus.give, Reported, error => fail?.Invoke(error));
     }
 
     public override void ReplenishmentSuc(DataStruct.GoodsData d, Action? suc, Action<string>? fail)

@@ -20,6 +20,7 @@ public class ArchivesTests : SdkWorld
         SDKConfig.AddEditorComponent = true;
         OVEditorConfig.IsArchive = true;
         _api.Answer = _ => LocalApi.Text(Saved);
+        OVEditorConfig.NeedOnlineData = false; // login data is given by hand here
     }
 
     public override void Dispose()
@@ -27,6 +28,7 @@ public class ArchivesTests : SdkWorld
         _api.Dispose();
         SDKConfig.AddEditorComponent = false;
         SDKConfig.ArchivesChannel = 2;
+        OVEditorConfig.NeedOnlineData = true;
         OVEditorConfig.IsArchive = false;
         base.Dispose();
     }
@@ -125,7 +127,7 @@ public class ArchivesTests : SdkWorld
 
         Pool.Flash();
         Assert.Empty(Pool.Pending);
-        Assert.Equal("", PlayerPrefs.GetString("ArchivesManager_cache"));
+        Assert.Contains("\"gems\"", PlayerPrefs.GetString("ArchivesManager_cache")); // kept until the server's 200
         _store.SetInt("coins", 6); // while the upload is out
         Assert.True(LocalApi.Wait(Host, () => Pool.Pending.Count > 1));
 
@@ -289,10 +291,11 @@ public class ArchivesTests : SdkWorld
 
         (OrvaneSDKGetArchivesStatue, string)? result = null;
         Pool.GetOnlineData((s, m) => result = (s, m));
-        Assert.Equal(4, PlayerPrefs.GetInt(ArchivesManager.VersionKey)); // before the answer
+        Assert.False(PlayerPrefs.HasKey(ArchivesManager.VersionKey)); // not before the answer
         Assert.True(LocalApi.Wait(Host, () => result != null));
 
         Assert.Equal((OrvaneSDKGetArchivesStatue.SUCCESS, "suc"), result);
+        Assert.Equal(4, PlayerPrefs.GetInt(ArchivesManager.VersionKey));
         var get = Assert.Single(_api.Requests);
         Assert.Equal("/" + (channel == 1 ? ArchivesManager.GetPath : ArchivesManager.MongoGetPath) + "1", get.PathAndQuery);
         Assert.Equal("GET", get.Method);
@@ -312,16 +315,111 @@ public class ArchivesTests : SdkWorld
 
     [Theory]
     [MemberData(nameof(FailedDownloads))]
-    public void A_download_that_brings_nothing_fails_once_and_is_not_asked_again(int channel, int status, byte[] body, string message)
+    public void A_failed_download_is_tried_again_after_a_pause_and_at_the_next_start_without_advancing_the_version(int channel, int status, byte[] body, string message)
     {
         SDKConfig.ArchivesChannel = channel;
         Start(archivesVersion: 3);
         _api.Answer = _ => (status, body);
 
-        Assert.Equal((OrvaneSDKGetArchivesStatue.FAIL, message), Download());
-        Assert.Equal(4, PlayerPrefs.GetInt(ArchivesManager.VersionKey));
-        Assert.Equal((OrvaneSDKGetArchivesStatue.FAIL, "不需要读档"), Download());
-        Assert.Single(_api.Requests);
+        var gets = () => _api.Requests.Count(r => r.Method == "GET");
+        (OrvaneSDKGetArchivesStatue, string)? result = null;
+        int calls = 0;
+        Pool.GetOnlineData((s, m) => { result = (s, m); calls++; });
+        Assert.True(LocalApi.Wait(Host, () => gets() == 1));
+        Host.RunSeconds(ArchivesManager.DownloadRetrySeconds * 0.8f);
+        Assert.Equal(1, gets()); // the pause
+        Assert.True(LocalApi.Wait(Host, () => result != null));
+        Assert.Equal((OrvaneSDKGetArchivesStatue.FAIL, message), result);
+        Assert.Equal((1, ArchivesManager.DownloadAttempts), (calls, gets()));
+        Assert.False(PlayerPrefs.HasKey(ArchivesManager.VersionKey));
+
+        Restart();
+        OV.Init();
+        Host.Step();
+        OV.SDK.SetLoginData(new DataStruct.LoginData { archivesVersion = 3 });
+        _api.Answer = _ => channel == 1
+            ? LocalApi.Text(Json.Serialize(new { code = 200, data = new { archivesVersion = 3, archivesContent = Utility.Ecryption.Base64Encrypt(ArchiveContent()) } }))
+            : (200, Gzip(Json.Serialize(new { archivesVersion = 3, archivesContent = ArchiveContent() })));
+        Assert.Equal((OrvaneSDKGetArchivesStatue.SUCCESS, "suc"), Download());
+        Assert.Equal((4, "Ann"), (PlayerPrefs.GetInt(ArchivesManager.VersionKey), PlayerPrefs.GetString("name")));
+    }
+
+    [Fact]
+    public void Entries_sent_but_not_yet_confirmed_survive_a_quit_and_go_with_the_next_send()
+    {
+        Start();
+        _api.Answer = _ => LocalApi.Text("""{"code":500,"msg":"never reached"}""");
+        _store.SetInt("coins", 5);
+        Pool.Flash(); // the answer is never read: the process ends first
+        Restart();
+        _api.Answer = _ => LocalApi.Text(Saved);
+        Start();
+        Assert.Contains("coins", PendingKeys);
+
+        FlashAndWait();
+        var carried = Content(Uploads(2)[^1], 2);
+        Assert.Equal("""{"t":1,"k":"coins","v":5}""", carried["coins"].ToJsonString());
+        Assert.DoesNotContain("\"coins\"", PlayerPrefs.GetString("ArchivesManager_cache"));
+    }
+
+    [Fact]
+    public void A_write_during_an_upload_waits_for_the_next_send_and_a_send_asked_meanwhile_follows_the_answer()
+    {
+        Start();
+        var release = new ManualResetEventSlim();
+        _api.Answer = _ =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            return LocalApi.Text(Saved);
+        };
+        _store.SetInt("coins", 5);
+        Pool.Flash();
+        Assert.True(LocalApi.Wait(Host, () => Uploads(2).Length == 1));
+        _store.SetInt("gems", 2);
+        Pool.Flash(); // while the first is out
+        Host.Run(3);
+        Assert.Single(Uploads(2));
+        release.Set();
+
+        Assert.True(LocalApi.Wait(Host, () => Uploads(2).Length == 2));
+        var second = Content(Uploads(2)[1], 2);
+        Assert.Contains("gems", second.Keys);
+        Assert.DoesNotContain("coins", second.Keys);
+        Assert.Equal("2", Uploads(2)[1].Headers["archivesVersion"]);
+    }
+
+    [Fact]
+    public void A_downloaded_archive_leaves_keys_still_waiting_to_be_uploaded_at_their_local_value()
+    {
+        Start(archivesVersion: 3);
+        _api.Answer = _ => (200, Gzip(Json.Serialize(new { archivesVersion = 3, archivesContent = ArchiveContent() })));
+        _store.SetInt("coins", 50);
+
+        Assert.Equal((OrvaneSDKGetArchivesStatue.SUCCESS, "suc"), Download());
+        Assert.Equal((50, 7, "Ann"), (PlayerPrefs.GetInt("coins"), PlayerPrefs.GetInt("gems"), PlayerPrefs.GetString("name")));
+    }
+
+    [Fact]
+    public void While_the_servers_newer_archive_is_not_downloaded_nothing_is_uploaded_over_it()
+    {
+        using var server = new SdkServer();
+        FrameworkConfig.BaseUrl = server.Start();
+        var user = OVEditorConfig.OpenId;
+        server.Archives.Put(user, 5, [new("coins", """{"t":1,"k":"coins","v":999}"""), new("gems", """{"t":1,"k":"gems","v":4}""")]);
+        server.Break("mini/archives/mongoGetArchives", Fault.HttpStatus(503), times: ArchivesManager.DownloadAttempts);
+        Start(archivesVersion: 5);
+
+        Assert.Equal(OrvaneSDKGetArchivesStatue.FAIL, Download()?.Item1);
+        _store.SetInt("coins", 3);
+        Pool.Flash();
+        Assert.Contains("coins", PendingKeys);
+
+        // That send asked for the download again; now it comes through, and only then does the upload follow.
+        Assert.True(LocalApi.Wait(Host, () => PlayerPrefs.GetInt(ArchivesManager.VersionKey, 0) == 6));
+        Assert.Equal((5, """{"t":1,"k":"coins","v":999}"""), (server.Archives.VersionOf(user), server.Archives.Of(user)!["coins"]));
+        Assert.Equal(4, PlayerPrefs.GetInt("gems"));
+        Pool.Flash();
+        Assert.True(LocalApi.Wait(Host, () => server.Archives.VersionOf(user) == 6));
     }
 
     [Fact]

@@ -37,11 +37,12 @@ public class CDKeyManagerTests : NetWorld
     [Theory]
     [InlineData(200, "{\"code\":200,\"data\":{\"redeemStatus\":0,\"goodsName\":\"gem\",\"goodsNum\":5}}", "ok:gemx5")]
     [InlineData(200, "{\"code\":200,\"data\":{\"redeemStatus\":1,\"goodsName\":\"gem\",\"goodsNum\":5}}", "hasUsed")]
-    [InlineData(200, "{\"code\":500,\"msg\":\"expired\"}", "hasUsed")]
-    [InlineData(200, "{\"code\":200,\"msg\":\"no data\"}", "hasUsed")]
+    [InlineData(200, "{\"code\":404,\"msg\":\"redeem code not found\"}", "hasUsed")] // refused by the server
+    [InlineData(200, "{\"code\":500,\"msg\":\"server error\"}", "reqErr")]
+    [InlineData(200, "{\"code\":200,\"msg\":\"no data\"}", "reqErr")]
     [InlineData(200, "{code:200}", "reqErr")]
     [InlineData(500, "oops", "reqErr")]
-    public void Only_an_unused_code_with_code_200_is_delivered_and_announced(int status, string answer, string outcome)
+    public void Only_an_unused_code_is_delivered_a_refused_or_used_one_is_used_and_a_server_error_is_a_failed_request(int status, string answer, string outcome)
     {
         Server.Answer(CDKeyManager.RedeemPath, answer, status);
         Redeem("GIFT-2025");

@@ -16,6 +16,7 @@ public class EditorAdapterTests : SdkWorld
     public EditorAdapterTests()
     {
         _ui = new UiDriver(Host);
+        OVEditorConfig.NeedOnlineData = false; // login data is given by hand here
         SDKEvent.RewardClose += r => _seen.Add("RewardClose:" + r);
         SDKEvent.IntersClose += () => _seen.Add("IntersClose");
         SDKEvent.PaySuc += g => _seen.Add("PaySuc:" + g.orderId);
@@ -27,6 +28,7 @@ public class EditorAdapterTests : SdkWorld
         SDKConfig.AddEditorComponent = false;
         OVEditorConfig.IsPaySucReport = false;
         OVEditorConfig.ReplenishmentGoods = null;
+        OVEditorConfig.NeedOnlineData = true;
         OVEditorConfig.IsPrivacy = false;
         base.Dispose();
     }

@@ -77,6 +77,28 @@ public class PanelsOnSdkServerTests : PanelWorld
         Assert.Equal(-1, Stored("ov_isVerified"));
     }
 
+    [Theory]
+    [InlineData(0, "11010519491231002X", true, "Real-name verification passed.")]
+    [InlineData(0, "110105201501010011", true, "Real-name verification passed.")] // a minor passes the check too
+    [InlineData(1, "11010519491231002X", false, "authentication in progress")]
+    [InlineData(2, "110105201501010011", false, "authentication failed")]
+    public void Only_a_passed_check_verifies_the_player_adult_or_minor(int status, string id, bool verified, string toast)
+    {
+        _server.Settings.RealNameStatus = status;
+        Open<RealNamePanel>("SDKPrefabs/RealName/RealNameLSPanel");
+        Host.RunSeconds(0.5f);
+
+        Ui.Type(Dialog("RealNameLSPanel") + "/NameInput", "Han Meimei");
+        Ui.Type(Dialog("RealNameLSPanel") + "/IDCardInput", id);
+        Ui.Click(Dialog("RealNameLSPanel") + "/ConfirmBtn");
+        PanelServer.StepUntil(Host, () => FrameworkLink.Toasts.Count > 0);
+        Host.RunSeconds(0.5f);
+
+        Assert.Equal(toast, FrameworkLink.Toasts[^1].Text);
+        Assert.Equal(!verified, IsOpen("RealNameLSPanel"));
+        Assert.Equal(verified ? 1 : -1, Stored("ov_isVerified"));
+    }
+
     [Fact]
     public void Cancel_drops_the_players_pending_messages_of_the_template()
     {

@@ -89,6 +89,7 @@ public class PaymentTests : SdkWorld
         Deliver(new DataStruct.GoodsData { actionId = 7, price = 6, orderId = "X9" });
         Assert.Equal(1, Plugin.CountOf(Js, "callPayBack"));
         Assert.Single(_seen, s => s.StartsWith("delivered:", StringComparison.Ordinal));
+        Assert.Equal("deliveryFail:" + OVSDKManager.AlreadyConfirmed, _seen.Last());
 
         Buy(8);
         Assert.Equal(new object?[] { 8 }, Plugin.Calls.Last(c => c.Method == "callPay").Args);
@@ -108,6 +109,47 @@ public class PaymentTests : SdkWorld
         Assert.True(OVSDKManager.Instance.IsPaying);
         Message("""{"code":100,"flag":1,"action_id":7,"orderSn":"X9","price":6}""");
         Assert.Equal(new[] { "paid:7:6:X9", "PaySuc:X9" }, _seen);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(""","orderSn":"" """)]
+    [InlineData(""","orderSn":null""")]
+    public void A_replenishment_without_an_order_number_pays_once_per_check(string orderMember)
+    {
+        StartSdk();
+        var replenished = new List<int>();
+        var message = "{\"code\":100,\"flag\":2,\"action_id\":3,\"price\":12" + orderMember.Trim() + "}";
+        OVSDKManager.Instance.CheckReplenishment(g => replenished.Add(g.actionId));
+        for (int i = 0; i < 3; i++) Message(message);
+        Assert.Single(replenished);
+
+        OVSDKManager.Instance.CheckReplenishment(g => replenished.Add(g.actionId));
+        Message(message);
+        Message(message);
+        Assert.Equal(2, replenished.Count);
+    }
+
+    [Fact]
+    public void An_order_paid_out_stays_paid_after_a_restart_and_the_oldest_are_forgotten_past_the_bound()
+    {
+        StartSdk();
+        var replenished = new List<string>();
+        OVSDKManager.Instance.CheckReplenishment(g => replenished.Add(g.orderId!));
+        Message("""{"code":100,"flag":2,"action_id":3,"orderSn":"R1","price":12}""");
+
+        Restart();
+        StartSdk();
+        OVSDKManager.Instance.CheckReplenishment(g => replenished.Add(g.orderId!));
+        Message("""{"code":100,"flag":2,"action_id":3,"orderSn":"R1","price":12}""");
+        Message("""{"code":100,"flag":2,"action_id":3,"orderSn":"R2","price":12}""");
+        Assert.Equal(new[] { "R1", "R2" }, replenished);
+
+        var util = AndroidUtil.Instance;
+        for (int i = 0; i < AndroidUtil.MaxPaidOrders; i++) Assert.True(util.MarkPaid("B" + i, keep: true));
+        Restart();
+        Assert.True(AndroidUtil.Instance.MarkPaid("R1", keep: true)); // dropped as the oldest
+        Assert.False(AndroidUtil.Instance.MarkPaid("B" + (AndroidUtil.MaxPaidOrders - 1), keep: true));
     }
 
     [Fact]

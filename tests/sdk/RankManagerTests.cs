@@ -64,9 +64,9 @@ public class RankManagerTests : NetWorld
     {
         var data = Ten();
         data.userInfo!.openId = "e8"; // value 20, 9th
-        ReRank(data, 95);
+        data = ReRank(data, 95);
         Assert.Equal(["e0", "e8", "e1", "e2", "e3", "e4", "e5", "e6", "e7", "e9"], data.rankList!.Select(e => e.openId));
-        Assert.Equal((2, "95"), (data.userInfo.rank, data.rankList![1].value));
+        Assert.Equal((2, "95"), (data.userInfo!.rank, data.rankList![1].value));
     }
 
     [Fact]
@@ -84,9 +84,11 @@ public class RankManagerTests : NetWorld
         Assert.True(Ranks.HasCache(5));
 
         Ranks.GetRank(5, 5, d => second = d, Fail);
-        Assert.Same(first, second);
         Assert.False(FrameworkLink.LoadingShown);
-        Assert.Equal(10, second!.userInfo!.rank); // the cache holds the board as re-ranked with 75, the player on it
+        Assert.Equal(Unranked, second!.userInfo!.rank); // re-ranked from the board as received
+        // The board read before keeps its entries.
+        Assert.Equal((4, "75", "me"), (first.userInfo.rank, first.userInfo.value, first.rankList![3].openId));
+        Assert.Equal("70", first.rankList[4].value);
         Settle();
         Assert.Single(Server.To(Board));
 

@@ -74,7 +74,9 @@ public class RealNamePanelTests : PanelWorld
     [InlineData("""{"code":200,"msg":"no record for this person"}""", "no record for this person")]
     [InlineData("""{"code":500,"msg":"name and number do not match","data":{"pi":"secret-pi","idNum":"11010519491231002X"}}""", "name and number do not match")]
     [InlineData("<html>bad gateway</html>", "Something went wrong. Please try again later.")]
-    public void A_refused_or_unreadable_reply_keeps_the_dialog_open_for_another_try(string reply, string toast)
+    [InlineData("""{"code":200,"msg":"still checking","data":{"authenticationStatus":1,"isAdult":1}}""", "still checking")]
+    [InlineData("""{"code":200,"msg":"check failed","data":{"authenticationStatus":2,"isAdult":1}}""", "check failed")]
+    public void A_refused_unfinished_failed_or_unreadable_reply_keeps_the_dialog_open_for_another_try(string reply, string toast)
     {
         Server.Serve(Endpoint, reply);
         OpenPanel();

@@ -68,6 +68,8 @@ public class ServerTimeTests : NetWorld
     [InlineData(200, "<html>gateway</html>", true)]
     [InlineData(200, "{\"code\":200,\"data\":\"soon\"}", true)]
     [InlineData(503, "unavailable", false)]
+    [InlineData(200, "{\"code\":200,\"data\":9000000000000000000}", true)] // a number outside the calendar
+    [InlineData(200, "{\"code\":200,\"data\":-9000000000000000000}", true)]
     public void A_refused_unreadable_or_failed_request_follows_the_device_clock(int status, string body, bool logsParseError)
     {
         Server.Answer(ServerTime.TimePath, body, status);
@@ -117,7 +119,7 @@ public class ServerTimeTests : NetWorld
     }
 
     [Fact]
-    public void At_time_scale_zero_the_clock_stands_and_asks_nothing()
+    public void At_time_scale_zero_the_clock_follows_real_time_and_the_next_request_waits_for_play_time()
     {
         Server.Answer(ServerTime.TimePath, TimeReply(ServerNow.ToUnixTimeMilliseconds()));
         var clock = StartClock();
@@ -125,9 +127,9 @@ public class ServerTimeTests : NetWorld
         Time.timeScale = 0f;
         try
         {
-            Host.Run(18_300);
+            Host.Run(18_300); // 305 s of frames
             Settle();
-            Assert.Equal(synced, clock.Now());
+            Assert.Equal(synced.AddSeconds(305), clock.Now());
             Assert.Single(Server.To(ServerTime.TimePath));
         }
         finally { Time.timeScale = 1f; }

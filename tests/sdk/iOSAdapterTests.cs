@@ -152,8 +152,8 @@ public class iOSAdapterTests : PanelWorld
     [Theory]
     [InlineData("""{"code":200,"msg":"ok"}""", false, new[] { "suc", "event:ord-1" })]
     [InlineData("""{"code":500,"msg":"unknown order"}""", false, new[] { "fail:{\"code\":500,\"msg\":\"unknown order\"}" })]
-    [InlineData("""{"code":500,"msg":"unknown order"}""", true, new[] { "suc", "event:ord-1" })]
-    public void A_delivery_reports_the_goods_given_and_a_refusal_fails_unless_it_counts_as_delivered(string reply, bool countAsDelivered, string[] expected)
+    [InlineData("""{"code":500,"msg":"unknown order"}""", true, new[] { "fail:{\"code\":500,\"msg\":\"unknown order\"}" })]
+    public void A_delivery_reports_the_goods_given_and_a_refusal_fails_whatever_the_order_switch(string reply, bool countAsDelivered, string[] expected)
     {
         OViOSConfig.CanPayWhenCreateOrderFail = countAsDelivered;
         Server.Serve("/api/mini/order/updateOrderStatus", reply);

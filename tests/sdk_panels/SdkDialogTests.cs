@@ -35,6 +35,37 @@ public class SdkDialogTests : PanelWorld
     }
 
     [Fact]
+    public void With_the_editor_adapter_the_archive_and_rank_dialogs_reach_the_sdk_server()
+    {
+        using var server = new OrvaneTools.SdkServer();
+        server.Ranks.Define(36, "test1");
+        FrameworkConfig.BaseUrl = server.Start();
+        OVEditorConfig.IsArchive = true;
+        try
+        {
+            StartSdk(editor: true);
+            Assert.True(Casino.Tests.Sdk.LocalApi.Wait(Host, () => OVSDKManager.Instance.IsInitComplete && OV.SDK.GetLoginData() != null));
+            var archives = OpenDialog<ArchivesPanel>(DevPanelPaths.Archives);
+            Host.Step();
+            Ui.Type(archives._keyInput!.gameObject, "level");
+            Ui.Type(archives._valueInput!.gameObject, "12");
+            Ui.ClickLabel("Change");
+            Ui.ClickLabel("Flash");
+            Assert.True(Casino.Tests.Sdk.LocalApi.Wait(Host, () => server.Archives.Of(OVEditorConfig.OpenId)?["level"] != null));
+
+            OpenDialog<RankPanel>(DevPanelPaths.Rank);
+            Host.Step();
+            Ui.ClickLabel("Get Rank");
+            Assert.True(Casino.Tests.Sdk.LocalApi.Wait(Host, () => OV.Rank.HasCache(RankPanel.RankId)));
+        }
+        finally
+        {
+            OVEditorConfig.IsArchive = false;
+            FrameworkConfig.BaseUrl = ClosedPort.Base;
+        }
+    }
+
+    [Fact]
     public void Saving_the_text_twice_leaves_one_file_with_the_sentence_and_reading_logs_it()
     {
         StartSdk(editor: false);
