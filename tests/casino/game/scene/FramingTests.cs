@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine;
+using OrvaneSDK.Simulated;
+
+namespace Casino.Tests.Game;
+
+/// <summary>What the player must reach on the floor is in view, not under the HUD or the banner strip.</summary>
+public class FramingTests : FloorTest
+{
+    private static readonly string[] HudPieces = { "Money", "Back", "Settings", "Earnings", "Cash", "Upgrade" };
+
+    // Where the player has to go or look: pads, station ends and tops, the box pile, the bonus spots, the door.
+    private static IEnumerable<(string Name, Vector3 At)> Reachable()
+    {
+        var stations = CasinoScene.StationPositions;
+        for (int i = 0; i < stations.Length; i++)
+        {
+            var s = stations[i];
+            yield return ($"pad {i}", s + CasinoScene.PayOffset(i));
+            yield return ($"station {i} left end", s + new Vector3(i < 2 ? -2.3f : -1.8f, 0f, 0f));
+            yield return ($"station {i} right end", s + new Vector3(i < 2 ? 2.6f : 1.8f, 0f, 0f));
+            yield return ($"station {i} top", s + new Vector3(0f, 2.3f, 0f));
+            if (i >= 2) yield return ($"station {i} seat", s + new Vector3(0f, 0f, -1.25f));
+        }
+        for (int i = 0; i < StaffBuilder.StaffPadPositions.Length; i++) yield return ($"staff pad {i}", StaffBuilder.StaffPadPositions[i]);
+        for (int i = 0; i < StaffBuilder.BonusSpots.Length; i++) yield return ($"bonus spot {i}", StaffBuilder.BonusSpots[i]);
+        yield return ("box pile", CasinoScene.BoxPilePosition);
+        yield return ("entrance", CasinoScene.EntrancePosition);
+        yield return ("entrance sign", CasinoScene.EntrancePosition + new Vector3(0f, 3f, -0.9f));
+        yield return ("avatar", CasinoScene.PlayerStart + new Vector3(0f, 1f, 0f));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    public void Nothing_the_player_must_reach_lies_under_the_hud_or_the_banner(int width, int height, bool cn)
+    {
+        Screen.width = width;
+        Screen.height = height;
+        Application.systemLanguage = cn ? SystemLanguage.ChineseSimplified : SystemLanguage.English;
+        LoadFloor();
+        var views = SimulatedAdViews.Get();
+        views.ShowBanner();
+        Host.RunSeconds(3f);
+        var hud = EngineObject.FindFirstObjectByType<GameHud>()!;
+        var covered = new List<(string, Rect)>();
+        foreach (var name in HudPieces)
+        {
+            var piece = hud.transform.Find(name)!.gameObject.GetComponent<RectTransform>()!;
+            piece.gameObject.SetActive(true);
+            covered.Add((name, piece.screenRect));
+        }
+        covered.Add(("banner", views.transform.Find("Banner")!.gameObject.GetComponent<RectTransform>()!.screenRect));
+        float scale = hud.GetComponent<RectTransform>()!.screenScale.Y;
+        covered.Add(("banner strip", new Rect(0, 0, width, UiBuild.BannerReserve * scale)));
+
+        var camera = Camera.main!;
+        var faults = new List<string>();
+        foreach (var (name, at) in Reachable())
+            foreach (var corner in new[] { Vector3.Zero, new(0.8f, 0f, 0.8f), new(-0.8f, 0f, 0.8f), new(0.8f, 0f, -0.8f), new(-0.8f, 0f, -0.8f) })
+            {
+                var p = camera.WorldToScreenPoint(at + corner);
+                var screen = new Vector2(p.X, p.Y);
+                Assert.True(new Rect(0, 0, width, height).Contains(screen), $"{name} is off the screen at {screen}");
+                foreach (var (piece, rect) in covered)
+                    if (rect.Contains(screen)) faults.Add($"{name} under {piece} at {screen}");
+            }
+        Assert.Empty(faults.Distinct());
+
+        // The upgrade panel, close button included, stands between the banner strip and the top of the screen.
+        var window = hud.upgradePanel!.transform.Find("Window")!;
+        var frame = window.gameObject.GetComponent<RectTransform>()!.screenRect;
+        var close = window.Find("Close")!.gameObject.GetComponent<RectTransform>()!.screenRect;
+        float bannerTop = covered.Where(c => c.Item1.StartsWith("banner", StringComparison.Ordinal)).Max(c => c.Item2.yMax);
+        Assert.True(frame.yMin >= bannerTop && close.yMax <= height, $"the panel spans {frame.yMin}..{close.yMax} over a banner up to {bannerTop}");
+    }
+}
