@@ -9,6 +9,12 @@ public class FramingTests : FloorTest
 {
     private static readonly string[] HudPieces = { "Money", "Back", "Settings", "Earnings", "Cash", "Upgrade" };
 
+    public override void Dispose()
+    {
+        Application.systemLanguage = SystemLanguage.English;
+        base.Dispose();
+    }
+
     // Where the player has to go or look: pads, station ends and tops, the box pile, the bonus spots, the door.
     private static IEnumerable<(string Name, Vector3 At)> Reachable()
     {
@@ -75,5 +81,45 @@ public class FramingTests : FloorTest
         var close = window.Find("Close")!.gameObject.GetComponent<RectTransform>()!.screenRect;
         float bannerTop = covered.Where(c => c.Item1.StartsWith("banner", StringComparison.Ordinal)).Max(c => c.Item2.yMax);
         Assert.True(frame.yMin >= bannerTop && close.yMax <= height, $"the panel spans {frame.yMin}..{close.yMax} over a banner up to {bannerTop}");
+    }
+
+    // Drawn heights in pixels that make Latin capitals (about 0.63 of it) and Chinese characters 12 px tall.
+    private const float ReadablePixels = 19f;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Floor_captions_and_stock_counters_read_at_1280_by_720(bool cn)
+    {
+        Application.systemLanguage = cn ? SystemLanguage.ChineseSimplified : SystemLanguage.English;
+        PlayerPrefs.SetString(Settings.GAME_DATA, File.ReadAllText(RepoFile("app/saves/staffed-floor.json")));
+        LoadFloor();
+        Host.RunSeconds(3f);
+        var camera = Camera.main!;
+        var small = new List<string>();
+        int labels = 0, counters = 0;
+        foreach (var label in EngineObject.FindObjectsByType<WorldLabel>())
+        {
+            if (string.IsNullOrEmpty(label.text)) continue;
+            labels++;
+            float px = label.PixelHeight(camera, camera.WorldToScreenPoint(label.anchor).Z);
+            if (px < ReadablePixels) small.Add($"{label.text} at {px:0.0} px");
+        }
+        foreach (var text in EngineObject.FindObjectsByType<Text>())
+        {
+            if (text.canvas is not { renderMode: RenderMode.WorldSpace } || string.IsNullOrEmpty(text.text)) continue;
+            counters++;
+            Assert.True(Canvas.worldProjector!(text.transform.position, out _, out float perUnit));
+            if (text.fontSize * perUnit < ReadablePixels) small.Add($"{text.text} at {text.fontSize * perUnit:0.0} px");
+        }
+        Assert.True(labels > 20 && counters >= 4, $"{labels} labels and {counters} counters");
+        Assert.Empty(small);
+    }
+
+    private static string RepoFile(string path)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Casino.slnx"))) return Path.Combine(dir.FullName, path);
+        throw new FileNotFoundException(path);
     }
 }
