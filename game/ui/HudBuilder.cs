@@ -64,7 +64,7 @@ public static class HudBuilder
         hud.cashObj = cashCaption.gameObject;
 
         // Upgrade button, bottom left, clear of the entrance; the bottom row sits above the banner strip.
-        var upgradeButton = UiBuild.TextButton("Upgrade", root.transform, UiBuild.BottomLeft, new Vector2(20, UiBuild.BannerReserve + 18), new Vector2(200, 84),
+        var upgradeButton = UiBuild.TextButton("Upgrade", root.transform, UiBuild.BottomLeft, new Vector2(20, UiBuild.BannerReserve + 18), new Vector2(180, 84),
             "UPGRADE", "升级", UiSkin.DeepRed, UiSkin.Gold, 32);
         hud.upgradeButtonObj = upgradeButton.gameObject;
 

@@ -46,6 +46,8 @@ public class FramingTests : FloorTest
         Screen.width = width;
         Screen.height = height;
         Application.systemLanguage = cn ? SystemLanguage.ChineseSimplified : SystemLanguage.English;
+        // Every pad shows on the staffed floor.
+        PlayerPrefs.SetString(Settings.GAME_DATA, File.ReadAllText(RepoFile("app/saves/staffed-floor.json")));
         LoadFloor();
         var views = SimulatedAdViews.Get();
         views.ShowBanner();
@@ -73,6 +75,16 @@ public class FramingTests : FloorTest
                 foreach (var (piece, rect) in covered)
                     if (rect.Contains(screen)) faults.Add($"{name} under {piece} at {screen}");
             }
+        // Nor any floor label: its centre and both ends (Latin letters are about 0.7 of the drawn height wide).
+        foreach (var label in EngineObject.FindObjectsByType<WorldLabel>())
+        {
+            if (string.IsNullOrEmpty(label.text)) continue;
+            var p = camera.WorldToScreenPoint(label.anchor);
+            float half = label.text.Sum(c => TextMeasure.IsWide(c) ? 1f : 0.7f) * label.PixelHeight(camera, p.Z) / 2f;
+            foreach (float dx in new[] { -half, 0f, half })
+                foreach (var (piece, rect) in covered)
+                    if (rect.Contains(new Vector2(p.X + dx, p.Y))) faults.Add($"label {label.text} under {piece}");
+        }
         Assert.Empty(faults.Distinct());
 
         // The upgrade panel, close button included, stands between the banner strip and the top of the screen.
