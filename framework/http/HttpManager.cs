@@ -85,7 +85,7 @@ public sealed class HttpManager
     public void Put1(string path, Action<string>? suc, Action<string>? fail = null, int loop = 1, int timeout = 0)
         => Put(FrameworkConfig.BaseUrl + path, suc, fail, loop, timeout);
 
-    private Routine? PostBytes(string url, byte[] body, Action<string>? success, Action<string>? fail, Dictionary<string, string>? header, int loop, int timeout)
+    private static Routine? PostBytes(string url, byte[] body, Action<string>? success, Action<string>? fail, Dictionary<string, string>? header, int loop, int timeout)
         => Send(new Request { Kind = Kind.Post, Url = url, Body = body, Success = success, Fail = fail, Header = header }, loop, timeout);
 
     private static Routine? Send(Request request, int loop, int timeout)
