@@ -61,7 +61,7 @@ public sealed class HttpManager
 
     /// <summary>POSTs the pairs as one JSON object of strings in UTF-8; no pairs send an empty body.</summary>
     public Routine? Post1(string path, Dictionary<string, string>? form, Action<string>? success, Action<string>? fail = null, Dictionary<string, string>? header = null, int loop = 1, int timeout = 0)
-        => PostBytes(FrameworkConfig.BaseUrl + path, form == null ? [] : Utf8.GetBytes(JsonText.Object(form)), success, fail, header, loop, timeout);
+        => PostBytes(FrameworkConfig.BaseUrl + path, form == null ? [] : Utf8.GetBytes(JsonText.FromPairs(form)), success, fail, header, loop, timeout);
 
     /// <summary>POSTs the form's fields URL-encoded; one attempt.</summary>
     public Routine? Post(string url, WebForm? form, Action<string>? success, Action<string>? fail = null, Dictionary<string, string>? header = null, int timeout = 0)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Engine;
 
@@ -15,6 +16,7 @@ public abstract class EventObserver<TObserver, TKey, TValue>
 
     static EventObserver() => KitStatics.OnReset(static () => instance = null);
 
+    [SuppressMessage("Design", "CA1000", Justification = "The API reaches the one instance through the generic type's static member.")]
     public static TObserver Instance => instance ??= new TObserver();
 
     protected readonly Dictionary<TKey, ListenerTable> observerDictionary = new();
@@ -83,6 +85,7 @@ public abstract class EventObserver<TObserver, TKey, TValue>
     /// <summary>The identity of a callback: the method and the object it is bound to.</summary>
     protected readonly record struct ListenerId(MethodInfo Method, object? Target)
     {
+        [SuppressMessage("Design", "CA1000", Justification = "The API reaches the one instance through the generic type's static member.")]
         public static ListenerId Of(Delegate d) => new(d.Method, d.Target);
 
         public bool Equals(ListenerId other) => Method.Equals(other.Method) && ReferenceEquals(Target, other.Target);
