@@ -103,6 +103,8 @@ public sealed class ConfigReader
                     fault = $"no cell for column \"{binding.title}\"";
                     break;
                 }
+                // A cell may go through the record's own parse method (the game's code), so any fault it throws becomes
+                // the row's fault, reported with the table; only a parse method that is missing stops the read.
                 try { field.SetValue(boxed, Convert(typeof(T), boxed, field, binding, cells[column])); }
                 catch (Exception e) when (e is not MissingMethodException)
                 {

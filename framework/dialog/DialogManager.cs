@@ -84,7 +84,8 @@ public sealed class DialogManager
             }
             catch (Exception e)
             {
-                // A missing template must not hold the queue up for good.
+                // A missing template, or a fault in the dialog's own start-up (its components' Awake and its Init are the
+                // game's code), must not hold the queue up for good: everything is logged and the next request opens.
                 Log.Error(e.Message);
                 _openData = null;
             }

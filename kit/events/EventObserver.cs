@@ -150,6 +150,7 @@ public abstract class EventObserver<TObserver, TKey, TValue>
                 {
                     var e = _entries[i];
                     if (!e.Live) continue;
+                    // A listener is the game's code: whatever one throws is logged, and the rest still hear the event.
                     try { e.Callback(value); }
                     catch (Exception ex) { Log.Exception(ex); }
                 }
