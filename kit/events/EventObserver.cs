@@ -24,24 +24,24 @@ public abstract class EventObserver<TObserver, TKey, TValue>
     public void AddListener(TKey key, Action<TValue>? callback)
     {
         if (callback == null) return;
-        AddListener(key, ListenerId.Of(callback), callback);
+        AddListener(key, new ListenerId(callback), callback);
     }
 
     /// <summary>A callback without the payload, filed under its own identity so the same callback removes it.</summary>
     public void AddListener(TKey key, Action? callback)
     {
         if (callback == null) return;
-        AddListener(key, ListenerId.Of(callback), _ => callback());
+        AddListener(key, new ListenerId(callback), _ => callback());
     }
 
     public void RemoveListener(TKey key, Action<TValue>? callback)
     {
-        if (callback != null) RemoveById(key, ListenerId.Of(callback));
+        if (callback != null) RemoveById(key, new ListenerId(callback));
     }
 
     public void RemoveListener(TKey key, Action? callback)
     {
-        if (callback != null) RemoveById(key, ListenerId.Of(callback));
+        if (callback != null) RemoveById(key, new ListenerId(callback));
     }
 
     public void RemoveListener(TKey key) => RemoveByKey(key);
@@ -85,8 +85,7 @@ public abstract class EventObserver<TObserver, TKey, TValue>
     /// <summary>The identity of a callback: the method and the object it is bound to.</summary>
     protected readonly record struct ListenerId(MethodInfo Method, object? Target)
     {
-        [SuppressMessage("Design", "CA1000", Justification = "The API reaches the one instance through the generic type's static member.")]
-        public static ListenerId Of(Delegate d) => new(d.Method, d.Target);
+        public ListenerId(Delegate d) : this(d.Method, d.Target) { }
 
         public bool Equals(ListenerId other) => Method.Equals(other.Method) && ReferenceEquals(Target, other.Target);
 

@@ -40,7 +40,7 @@ public static class Device
 
     static Device() => KitStatics.OnReset(static () => _isTablet = null);
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The member name the API carries, in the engine's lower-case style; callers use this exact name.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the API carries, with iPhone written as Apple writes it.")]
     public static bool iPhoneX => false;
 
     /// <summary>A natural-landscape device; asked once, then remembered.</summary>

@@ -107,7 +107,7 @@ public class SafeArea : Component
 }
 
 /// <summary>Marks what only the notched phone showed; it switches its own object off.</summary>
-[SuppressMessage("Style", "IDE1006", Justification = "The member name the API carries, in the engine's lower-case style; callers use this exact name.")]
+[SuppressMessage("Style", "IDE1006", Justification = "The name the API carries, with iPhone written as Apple writes it.")]
 public class iPhoneX : Component
 {
     public float top;
