@@ -21,7 +21,6 @@ public static class FloorBench
         try
         {
             PlayerPrefs.Open(dir.FullName);
-            CasinoScene.RegisterResources();
             var save = JsonUtility.FromJson<GameData>(JsonUtility.ToJson(GameResource.Instance.gameDataBase));
             foreach (var slot in save.slotDatas)
             {
