@@ -1,0 +1,45 @@
+using Engine;
+
+namespace Bench;
+
+/// <summary>
+/// Managed bytes a frame on the staffed floor in steady state (customers coming and going, notes paid and
+/// collected, staff at work), and which types make them up.
+/// </summary>
+public static class AllocFloorBench
+{
+    [Bench("alloc-floor")]
+    private static void Run(Report r)
+    {
+        var host = new HeadlessHost(1f / 60f);
+        var dir = Directory.CreateTempSubdirectory("casino-alloc-");
+        try
+        {
+            var step = FloorBench.Staffed(host, dir.FullName);
+            // Long enough for every pool and buffer to reach its working size.
+            for (int i = 0; i < 3_000; i++) step();
+
+            const int frames = 6_000, blocks = 6;
+            var perBlock = new double[blocks];
+            using var probe = new AllocProbe();
+            for (int b = 0; b < blocks; b++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < frames / blocks; i++) step();
+                perBlock[b] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames / blocks);
+            }
+            Array.Sort(perBlock);
+            r.Figure("managed bytes per frame (median of 6 blocks of 1,000 frames)", perBlock[blocks / 2], "B");
+            r.Figure("managed bytes per frame, lowest block", perBlock[0], "B");
+            r.Figure("managed bytes per frame, highest block", perBlock[^1], "B");
+            lock (probe.Types)
+                foreach (var (type, samples) in probe.Types.OrderByDescending(t => t.Value).Take(12))
+                    r.Figure($"sampled type {type}", samples, "samples");
+        }
+        finally
+        {
+            new HeadlessHost();
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+}
