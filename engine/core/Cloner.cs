@@ -121,7 +121,7 @@ internal static class Cloner
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                var copy = NewList(v.GetType(), list.Count);
                 for (int i = 0; i < list.Count; i++)
                 {
                     var e = list[i];
@@ -132,6 +132,26 @@ internal static class Cloner
             default: return v;
         }
     }
+
+    private static readonly Dictionary<Type, Func<int, IList>> ListMakers = new();
+
+    // A list of the same type and room; made through a cached delegate, as reflection's constructor look-up allocates.
+    private static IList NewList(Type type, int capacity)
+    {
+        Func<int, IList>? make;
+        lock (ListMakers)
+        {
+            if (!ListMakers.TryGetValue(type, out make))
+            {
+                make = typeof(Cloner).GetMethod(nameof(MakeList), BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(type.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>();
+                ListMakers[type] = make;
+            }
+        }
+        return make(capacity);
+    }
+
+    private static IList MakeList<T>(int capacity) => new List<T>(capacity);
 
     // Fields that may point into the tree or need a copy of their own. Value-type fields are copied with the
     // component and are left out, so mapping reads no boxed values.
