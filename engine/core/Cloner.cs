@@ -17,7 +17,9 @@ internal static class Cloner
     private static Dictionary<object, object>? _sharedMap = new(ReferenceEqualityComparer.Instance);
     private static List<Component>? _sharedCopies = new();
 
-    public static T Instantiate<T>(T original, Transform? parent, (Vector3 Pos, Quaternion Rot)? place, bool worldStays)
+    /// <summary>A copy; with <paramref name="items"/>, <paramref name="copiesOfItems"/> gets the copy of each item of the original tree.</summary>
+    public static T Instantiate<T>(T original, Transform? parent, (Vector3 Pos, Quaternion Rot)? place, bool worldStays,
+        List<object>? items = null, object[]? copiesOfItems = null)
         where T : EngineObject
     {
         if (!EngineObject.IsAlive(original)) throw new ArgumentException("The object you want to instantiate is null or destroyed.");
@@ -46,6 +48,8 @@ internal static class Cloner
             else if (parent == null && sourceRoot.transform.parent != null)
                 copyRoot.transform.SetPositionAndRotation(sourceRoot.transform.position, sourceRoot.transform.rotation);
             result = original is SceneObject ? (T)(object)copyRoot : (T)map[original];
+            if (items != null && copiesOfItems != null)
+                for (int i = 0; i < items.Count; i++) copiesOfItems[i] = map[items[i]];
         }
         finally
         {

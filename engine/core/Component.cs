@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    private bool _enabled = true;
+    internal bool _enabled = true;
     internal bool _awakened;
     internal bool _enableCalled;
     internal bool _started;

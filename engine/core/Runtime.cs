@@ -363,6 +363,27 @@ public static class Runtime
         }
         int idx = AllObjects.IndexOf(go);
         if (idx >= 0) { AllObjects[idx] = null; _liveNulls++; }
+        if (detach && go._pooled != null) CopyPool.Park(go);
+    }
+
+    /// <summary>Registers a pooled copy's rebuilt tree in the active scene as new; inside a batch, so set-up runs at its end.</summary>
+    internal static void Revive(SceneObject root)
+    {
+        ReviveTree(root);
+        _active._roots.Add(root);
+        RefreshActive(root);
+    }
+
+    private static void ReviveTree(SceneObject go)
+    {
+        go._serial = ++_serial;
+        go._scene = _active;
+        go._survivor = false;
+        go._isTemplate = false;
+        go._activeInHierarchy = false;
+        AllObjects.Add(go);
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) ReviveTree(children[i].gameObject);
     }
 
     private static void DestroyComponent(Component c, bool remove)
@@ -552,6 +573,7 @@ public static class Runtime
         PlayerPrefs.Reset();
         SceneManager.Reset();
         Templates.Reset();
+        CopyPool.Reset();
         Application.Reset();
     }
 }

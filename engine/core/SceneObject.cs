@@ -13,6 +13,8 @@ public sealed class SceneObject : EngineObject
     internal bool _survivor;
     internal Scene? _scene;
     internal int _serial;
+    /// <summary>Set on the root of a copy taken from a <see cref="CopyPool"/>.</summary>
+    internal CopyPool.Membership? _pooled;
 
     public Transform transform { get; }
     public int layer { get; set; }

@@ -21,7 +21,7 @@ public struct TextGlyph
 /// allocates nothing once they are large enough, and a layout that is never used costs no arrays. A copied
 /// text gets a fresh, empty cache.
 /// </summary>
-internal sealed class TextLayout : IFreshOnClone
+internal sealed class TextLayout : IFreshOnClone, IClearedForReuse
 {
     public TextGlyph[] glyphs = Array.Empty<TextGlyph>();
     public int glyphCount;
@@ -39,6 +39,13 @@ internal sealed class TextLayout : IFreshOnClone
     public bool forWrap;
 
     public object FreshCopy() => new TextLayout();
+
+    public void ClearForReuse()
+    {
+        glyphCount = lineCount = 0;
+        textVersion = measureGeneration = -1;
+        forWidth = forHeight = forSize = -1;
+    }
 
     public void Build(string display, List<TextRun> runs, float baseSize, Color baseColor, float lineSpacing, bool wrap,
         float boxWidth, float boxHeight, TextAnchor alignment, SpriteAsset? sprites, ITextMeasurer m)
