@@ -21,7 +21,6 @@ public static class AllocFloorBench
 
             const int frames = 6_000, blocks = 6;
             var perBlock = new double[blocks];
-            using var probe = new AllocProbe();
             for (int b = 0; b < blocks; b++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -29,9 +28,14 @@ public static class AllocFloorBench
                 perBlock[b] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames / blocks);
             }
             Array.Sort(perBlock);
+            r.Figure("pooled copies made new, all run", CopyPool.copiesMade, "");
+            r.Figure("pooled copies made over, all run", CopyPool.copiesReused, "");
             r.Figure("managed bytes per frame (median of 6 blocks of 1,000 frames)", perBlock[blocks / 2], "B");
             r.Figure("managed bytes per frame, lowest block", perBlock[0], "B");
             r.Figure("managed bytes per frame, highest block", perBlock[^1], "B");
+            // The runtime samples one allocation in about 100 KB: a longer run names what is left.
+            using var probe = new AllocProbe();
+            for (int i = 0; i < 60_000; i++) step();
             lock (probe.Types)
                 foreach (var (type, samples) in probe.Types.OrderByDescending(t => t.Value).Take(12))
                     r.Figure($"sampled type {type}", samples, "samples");

@@ -23,7 +23,7 @@ public static class CopyPool
         public readonly List<object> Items = new();
         public readonly List<int> ObjectAt = new(), ParentOf = new();
         public readonly Dictionary<object, int> IndexOf = new(ReferenceEqualityComparer.Instance);
-        public readonly Stack<(object[] Mirror, int Frame)> Parked = new();
+        public readonly Queue<(object[] Mirror, int Frame)> Parked = new();
 
         public Pool(SceneObject source)
         {
@@ -82,10 +82,22 @@ public static class CopyPool
 
     private static readonly Dictionary<SceneObject, Pool> Pools = new(ReferenceEqualityComparer.Instance);
 
-    public static T Take<T>(T original) where T : EngineObject => Take(original, null);
+    /// <summary>Takes served by a new copy and by a parked one, since the last reset (for benchmarks).</summary>
+    internal static int copiesMade, copiesReused;
+
+    public static T Take<T>(T original) where T : EngineObject => TakeAt(original, null);
 
     public static T Take<T>(T original, Vector3 position, Quaternion rotation) where T : EngineObject
-        => Take(original, (position, rotation));
+        => TakeAt(original, (position, rotation));
+
+    /// <summary>As Instantiate with a parent: the copy keeps its local placement under <paramref name="parent"/>.</summary>
+    public static T Take<T>(T original, Transform parent) where T : EngineObject
+    {
+        var copy = TakeAt(original, null);
+        var root = copy as SceneObject ?? ((Component)(EngineObject)copy).gameObject;
+        root.transform.SetParent(parent, false);
+        return copy;
+    }
 
     /// <summary>Copies parked now for this original (for tests and benchmarks).</summary>
     public static int ParkedCount(EngineObject original)
@@ -94,7 +106,7 @@ public static class CopyPool
     private static SceneObject RootOf(EngineObject original)
         => original as SceneObject ?? ((Component)original).gameObject;
 
-    private static T Take<T>(T original, (Vector3 Pos, Quaternion Rot)? place) where T : EngineObject
+    private static T TakeAt<T>(T original, (Vector3 Pos, Quaternion Rot)? place) where T : EngineObject
     {
         if (!EngineObject.IsAlive(original)) throw new ArgumentException("The object you want to instantiate is null or destroyed.");
         var root = RootOf(original);
@@ -105,7 +117,8 @@ public static class CopyPool
         }
         if (pool.Parked.Count > 0 && pool.Parked.Peek().Frame + 2 <= Time.frameCount)
         {
-            var mirror = pool.Parked.Pop().Mirror;
+            var mirror = pool.Parked.Dequeue().Mirror;
+            copiesReused++;
             Runtime.BeginBatch();
             try
             {
@@ -118,13 +131,15 @@ public static class CopyPool
             finally { Runtime.EndBatch(); }
             return (T)mirror[pool.IndexOf[original]];
         }
+        copiesMade++;
         var items = new object[pool.Items.Count];
         var copy = Cloner.Instantiate(original, null, place, false, pool.Items, items);
         ((SceneObject)items[0])._pooled = new Membership(pool, items);
         return copy;
     }
 
-    // Called as a pooled copy's root is destroyed: keeps it when its tree went down whole.
+    // Called as a pooled copy's root is destroyed: keeps it when its tree went down whole (children may have
+    // been moved about inside it).
     internal static void Park(SceneObject root)
     {
         var m = root._pooled!;
@@ -133,10 +148,12 @@ public static class CopyPool
         for (int k = 1; k < pool.ObjectAt.Count; k++)
         {
             var go = (SceneObject)m.Mirror[pool.ObjectAt[k]];
-            var parent = (SceneObject)m.Mirror[pool.ParentOf[k]];
-            if (!go._destroyed || go.transform._parent != parent.transform) return;
+            if (!go._destroyed) return;
+            var t = go.transform._parent;
+            while (t != null && t != root.transform) t = t._parent;
+            if (t == null) return;
         }
-        pool.Parked.Push((m.Mirror, Time.frameCount));
+        pool.Parked.Enqueue((m.Mirror, Time.frameCount));
     }
 
     private static void Rebuild(Pool pool, object[] mirror)
@@ -157,7 +174,13 @@ public static class CopyPool
             t.localPosition = src.transform.localPosition;
             t.localRotation = src.transform.localRotation;
             t.localScale = src.transform.localScale;
-            if (k > 0)
+            if (k == 0)
+            {
+                // A copy destroyed with its parent still hangs there.
+                t._parent?._children.Remove(t);
+                t._parent = null;
+            }
+            else
             {
                 var parent = ((SceneObject)mirror[pool.ParentOf[k]]).transform;
                 t._parent = parent;
@@ -181,7 +204,11 @@ public static class CopyPool
         Runtime.Revive((SceneObject)mirror[0]);
     }
 
-    internal static void Reset() => Pools.Clear();
+    internal static void Reset()
+    {
+        Pools.Clear();
+        copiesMade = copiesReused = 0;
+    }
 
     /// <summary>Copies a component's fields from its original without boxing.</summary>
     private static class Fields

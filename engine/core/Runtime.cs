@@ -351,8 +351,19 @@ public static class Runtime
             go._activeSelf = false;
             RefreshActive(go);
         }
-        foreach (var c in go._components.ToArray()) DestroyComponent(c, false);
-        foreach (var child in go.transform._children.ToArray()) DestroyObject(child.gameObject, false);
+        // Callbacks may change the lists: walk copies, in rented arrays so a destroy allocates nothing.
+        int nc = go._components.Count;
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(nc);
+        go._components.CopyTo(comps);
+        for (int i = 0; i < nc; i++) DestroyComponent(comps[i], false);
+        Array.Clear(comps, 0, nc);
+        System.Buffers.ArrayPool<Component>.Shared.Return(comps);
+        int nk = go.transform._children.Count;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(nk);
+        go.transform._children.CopyTo(kids);
+        for (int i = 0; i < nk; i++) DestroyObject(kids[i].gameObject, false);
+        Array.Clear(kids, 0, nk);
+        System.Buffers.ArrayPool<Transform>.Shared.Return(kids);
         go._destroyed = true;
         if (detach)
         {
@@ -363,7 +374,7 @@ public static class Runtime
         }
         int idx = AllObjects.IndexOf(go);
         if (idx >= 0) { AllObjects[idx] = null; _liveNulls++; }
-        if (detach && go._pooled != null) CopyPool.Park(go);
+        if (go._pooled != null) CopyPool.Park(go);
     }
 
     /// <summary>Registers a pooled copy's rebuilt tree in the active scene as new; inside a batch, so set-up runs at its end.</summary>

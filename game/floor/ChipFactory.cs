@@ -83,8 +83,9 @@ public class ChipFactory : SlotBase
             input!.RemoveObject(box);
             box.MoveToWorldPosition(boxStart, 0.3f);
             yield return toStart;
-            var boxObject = box.gameObject;
-            Tween.Move(box.transform, boxEnd.position, 1f).OnComplete(() => Destroy(boxObject));
+            // Gone as the move ends: the delayed destroy falls in the frame the move completes, with no callback made per box.
+            Tween.Move(box.transform, boxEnd.position, 1f);
+            Destroy(box.gameObject, 1f);
             yield return conveyor;
             for (int i = 0; i < chipCount; i++)
             {
@@ -106,7 +107,7 @@ public class ChipFactory : SlotBase
     private void Release()
     {
         if (chipTemplate == null || chipStart == null || chipEnd == null || placeFactory == null) return;
-        var chip = Instantiate(chipTemplate, chipStart.position, chipStart.rotation);
+        var chip = CopyPool.Take(chipTemplate, chipStart.position, chipStart.rotation);
         var so = chip.GetComponent<SortObject>();
         if (so == null) return;
         _inChute++;

@@ -112,4 +112,26 @@ public class CopyPoolTests
         Assert.NotSame(first, next);
         Assert.False(EngineObject.IsAlive(first));
     }
+
+    [Fact]
+    public void A_copy_destroyed_with_its_parent_or_rearranged_inside_comes_back_laid_out_as_the_original()
+    {
+        var host = new HeadlessHost();
+        var template = Template();
+        var holder = new SceneObject("holder");
+        var inner = CopyPool.Take(template, holder.transform);
+        Assert.Same(holder.transform, inner.transform.parent);
+        // The hat moves under the eye, as a figure moves its stack under its body.
+        inner.transform.Find("hat")!.SetParent(inner.transform.Find("eye"), true);
+        EngineObject.Destroy(holder);
+        host.Run(3);
+
+        var other = new SceneObject("other");
+        var again = CopyPool.Take(template, other.transform);
+        Assert.Same(inner, again);
+        Assert.Same(other.transform, again.transform.parent);
+        Assert.Equal(new[] { "eye", "hat" }, Enumerable.Range(0, again.transform.childCount).Select(i => again.transform.GetChild(i).name));
+        Assert.Equal(0, again.transform.Find("eye")!.childCount);
+        Assert.True(again.activeInHierarchy);
+    }
 }
