@@ -21,13 +21,23 @@ public static class AllocFloorBench
 
             const int frames = 6_000, blocks = 6;
             var perBlock = new double[blocks];
+            int moneyChanges = 0;
+            Action counted = () => moneyChanges++;
+            EventDispatcher.Instance.AddListener(EventKey.OnCoinChanged, counted);
             for (int b = 0; b < blocks; b++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < frames / blocks; i++) step();
                 perBlock[b] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames / blocks);
             }
+            EventDispatcher.Instance.RemoveListener(EventKey.OnCoinChanged, counted);
             Array.Sort(perBlock);
+            // Every money change saves the game, as the save's rules ask: its text is made anew each time.
+            var game = Game.Instance!;
+            double perSave = Alloc.PerCall(() => game.gameData.AddMoney(new SecuredDouble(1)), 10, 200);
+            r.Figure("money changes (each a save) in the measured frames", moneyChanges, "");
+            r.Figure("bytes per money change with its save", perSave, "B");
+            r.Figure("of which per frame", moneyChanges * perSave / frames, "B");
             r.Figure("pooled copies made new, all run", CopyPool.copiesMade, "");
             r.Figure("pooled copies made over, all run", CopyPool.copiesReused, "");
             r.Figure("managed bytes per frame (median of 6 blocks of 1,000 frames)", perBlock[blocks / 2], "B");

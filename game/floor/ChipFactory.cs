@@ -56,7 +56,18 @@ public class ChipFactory : SlotBase
         if (count == shownCount && max == shownMax) return;
         shownCount = count;
         shownMax = max;
-        label.text = count + "/" + max;
+        label.text = CountLabel(count, max);
+    }
+
+    // The few "count/max" texts a line shows are made once each: the counters move with every item.
+    private static readonly Dictionary<(int, int), string> CountLabels = new();
+
+    private static string CountLabel(int count, int max)
+    {
+        if (CountLabels.TryGetValue((count, max), out var s)) return s;
+        s = count + "/" + max;
+        if (CountLabels.Count < 4096) CountLabels[(count, max)] = s;
+        return s;
     }
 
     protected override void Start() => StartCoroutine(Produce());
