@@ -25,10 +25,26 @@ public static class CopyPool
         public readonly Dictionary<object, int> IndexOf = new(ReferenceEqualityComparer.Instance);
         public readonly Queue<(object[] Mirror, int Frame)> Parked = new();
 
+        private string _sourceName = "", _cloneName = "";
+
         public Pool(SceneObject source)
         {
             Source = source;
             Flatten(source, -1);
+        }
+
+        /// <summary>The name a copy gets, made again only when the source's name changes.</summary>
+        public string CloneName
+        {
+            get
+            {
+                if (!ReferenceEquals(_sourceName, Source.name))
+                {
+                    _sourceName = Source.name;
+                    _cloneName = _sourceName + "(Clone)";
+                }
+                return _cloneName;
+            }
         }
 
         private void Flatten(SceneObject go, int parent)
@@ -112,6 +128,9 @@ public static class CopyPool
         var root = RootOf(original);
         if (!Pools.TryGetValue(root, out var pool) || !pool.StillMatches())
         {
+            // Sources of unloaded scenes are gone for good: their pools go too.
+            foreach (var key in Pools.Keys)
+                if (key._destroyed) Pools.Remove(key);
             pool = new Pool(root);
             Pools[root] = pool;
         }
@@ -164,7 +183,7 @@ public static class CopyPool
             int at = pool.ObjectAt[k];
             var src = (SceneObject)pool.Items[at];
             var go = (SceneObject)mirror[at];
-            go.name = k == 0 ? src.name + "(Clone)" : src.name;
+            go.name = k == 0 ? pool.CloneName : src.name;
             go.layer = src.layer;
             go.tag = src.tag;
             go._activeSelf = src._activeSelf;
@@ -194,7 +213,10 @@ public static class CopyPool
                 var from = (Component)pool.Items[i];
                 Fields.CopyValues(from, c);
                 c._enabled = from._enabled;
+                // Its routines were stopped with it; the emptied list serves the new life.
+                var routines = c._routines;
                 c.ClearEngineState();
+                if (routines is { Count: 0 }) c._routines = routines;
                 go._components.Add(c);
             }
         }
