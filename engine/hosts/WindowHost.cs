@@ -11,10 +11,13 @@ namespace Engine;
 public sealed class WindowHost
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+    private static readonly Dictionary<int, KeyCode> KeyOf = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
+    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
     private readonly int _width, _height;
     private bool _focused = true, _minimised;
     private int _appliedFrameRate = int.MinValue;
+    private double _frameSeconds = 1.0 / 60, _nextFrameAt;
 
     public WindowHost(int width = 1280, int height = 720)
     {
@@ -41,12 +44,14 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Open()) return 1;
         int code = 0;
+        RenderHooks.HasWindow = true;
         try
         {
             SceneRenderer.LoadFont();
             AudioDevice.TryOpenRaylib();
             beforeFirstFrame?.Invoke();
             var watch = System.Diagnostics.Stopwatch.StartNew();
+            var pacing = System.Diagnostics.Stopwatch.StartNew();
             while (true)
             {
                 if (Raylib.WindowShouldClose() || Application.quitRequested) break;
@@ -62,14 +67,17 @@ public sealed class WindowHost
                 RenderHooks.RaiseDrawScreen();
                 if (last && ScreenshotPath != null && !SaveScreenshot(ScreenshotPath)) code = 1;
                 Raylib.EndDrawing();
+                CollectInput();
                 FramesDrawn++;
                 if (last) break;
+                WaitForNextFrame(pacing);
             }
             AverageFps = FramesDrawn / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
             Runtime.SendQuit();
         }
         finally
         {
+            RenderHooks.HasWindow = false;
             SceneRenderer.UnloadFont();
             AudioDevice.Current.Close();
             AudioDevice.Current = new SilentAudioDevice();
@@ -87,7 +95,9 @@ public sealed class WindowHost
             Log.Error("no display to open the window on (DISPLAY is not set); try xvfb-run, or --headless");
             return false;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // No vertical sync: the loop paces the frames itself, reading the input while it waits; a swap held
+        // for the display would read it only once a frame.
+        var flags = ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_width, _height, Application.productName);
         if (!Raylib.IsWindowReady())
@@ -106,6 +116,8 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(320, 180);
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
+        float scale = Raylib.GetWindowScaleDPI().X;
+        Screen.dpi = 96f * (scale > 0 ? scale : 1f);
         return true;
     }
 
@@ -114,7 +126,44 @@ public sealed class WindowHost
         int want = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
         if (want == _appliedFrameRate) return;
         _appliedFrameRate = want;
-        Raylib.SetTargetFPS(want);
+        _frameSeconds = 1.0 / want;
+        // The loop paces itself, so that it can read the input while it waits.
+        Raylib.SetTargetFPS(0);
+    }
+
+    // Waits out the rest of the frame, reading the input every millisecond: raylib keeps only the state of the
+    // mouse buttons at each read, so a click shorter than a frame would otherwise be lost between two reads.
+    private void WaitForNextFrame(System.Diagnostics.Stopwatch pacing)
+    {
+        double now = pacing.Elapsed.TotalSeconds;
+        _nextFrameAt = Math.Max(_nextFrameAt + _frameSeconds, now);
+        while (now < _nextFrameAt)
+        {
+            // raylib's own frame wait, in slices of a millisecond.
+            if (_nextFrameAt - now > 0.0015) Raylib.WaitTime(0.001);
+            Raylib.PollInputEvents();
+            CollectInput();
+            now = pacing.Elapsed.TotalSeconds;
+        }
+    }
+
+    // What one read of the events leaves that the next read clears: presses, typed characters, the wheel.
+    private static void CollectInput()
+    {
+        for (int b = 0; b < Buttons.Length; b++)
+            if (Raylib.IsMouseButtonPressed(Buttons[b])) Input.PressMouseButton(b);
+        // raylib queues key presses, so a press and release between two reads is still seen.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue(k, out var key)) Input.PressKey(key);
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 0x10000) { Input.AddText((char)cp); continue; }
+            cp -= 0x10000;
+            Input.AddText((char)(0xD800 + (cp >> 10)));
+            Input.AddText((char)(0xDC00 + (cp & 0x3FF)));
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) Input.AddScroll(wheel);
     }
 
     private void ReadWindowState()
@@ -139,19 +188,8 @@ public sealed class WindowHost
     {
         var m = Raylib.GetMousePosition();
         Input.SetMousePosition(new Vector2(m.X, Screen.height - m.Y));
-        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) Input.AddScroll(wheel);
+        for (int b = 0; b < Buttons.Length; b++) Input.SetMouseButton(b, Raylib.IsMouseButtonDown(Buttons[b]));
         foreach (var (key, rl) in Keys) Input.SetKey(key, Raylib.IsKeyDown(rl));
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-        {
-            if (cp < 0x10000) { Input.AddText((char)cp); continue; }
-            cp -= 0x10000;
-            Input.AddText((char)(0xD800 + (cp >> 10)));
-            Input.AddText((char)(0xDC00 + (cp & 0x3FF)));
-        }
     }
 
     private static bool SaveScreenshot(string path)

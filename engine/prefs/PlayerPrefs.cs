@@ -24,6 +24,9 @@ public static class PlayerPrefs
     private static double _dirtySince, _retryAt;
     private static bool _failing;
 
+    /// <summary>Whether a file of that name, in the folder the store is opened on, is one of the store's own.</summary>
+    public static bool IsStoreFile(string fileName) => PrefsFile.Owns(Path.GetFileName(fileName));
+
     /// <summary>
     /// Points the store at a folder and reads its file; unsaved changes go to the previous folder first.
     /// Without a call, the first use opens <see cref="Application.persistentDataPath"/>.

@@ -78,7 +78,7 @@ public static partial class CasinoScene
 
     // The floor's signs in the player's language.
     private static string Lang(string cn, string en)
-        => Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional ? cn : en;
+        => UiLanguage.SystemIsCn ? cn : en;
 
     private static bool ProjectToScreen(Vector3 world, out Vector2 screen, out float pixelsPerUnit)
     {
@@ -210,7 +210,7 @@ public static partial class CasinoScene
         heading.alignment = TextAnchor.MiddleCenter;
         heading.fontSize = 26f;
         heading.color = Gold;
-        heading.text = Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional ? "离线收益" : "WHILE YOU WERE AWAY";
+        heading.text = UiLanguage.SystemIsCn ? "离线收益" : "WHILE YOU WERE AWAY";
         var amount = new SceneObject("Amount", panel.transform).AddComponent<Text>();
         amount.rectTransform.sizeDelta = new Vector2(400f, 50f);
         amount.alignment = TextAnchor.MiddleCenter;

@@ -30,7 +30,7 @@ public static class StaffBuilder
     /// <summary>Adds the staff pads, the bonus pile, the reveal and the follow camera to the casino scene.</summary>
     public static void Build(Game game)
     {
-        bool cn = Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
+        bool cn = UiLanguage.SystemIsCn;
         var records = GameResource.Instance?.gameDataBase.botDatas;
         for (int i = 0; i < StaffPadPositions.Length; i++)
         {
