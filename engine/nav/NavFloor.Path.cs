@@ -13,6 +13,12 @@ public static partial class NavFloor
     private static byte[] _open = Array.Empty<byte>();
     private static int _stride;
 
+    // For each open cell and each straight way (+x, -x, +z, -z): how many cells on lies the first cell that a
+    // straight run stops at (a side opening past a blocked cell), or, when the run meets a wall first, minus
+    // the number of open cells up to the wall. Made at build time, so a straight run is one look-up.
+    private static int[] _runs = Array.Empty<int>();
+    private static int _goal, _goalX, _goalZ;
+
     private static float[] _g = Array.Empty<float>(), _f = Array.Empty<float>();
     private static int[] _parent = Array.Empty<int>(), _seen = Array.Empty<int>(), _heapPos = Array.Empty<int>();
     private static int[] _heap = Array.Empty<int>(), _cellPath = Array.Empty<int>();
@@ -27,6 +33,8 @@ public static partial class NavFloor
         else Array.Clear(_open);
         for (int z = 0; z < _depth; z++)
             Array.Copy(_walk, z * _width, _open, (z + 1) * _stride + 1, _width);
+        if (_runs.Length != 4 * padded) _runs = new int[4 * padded];
+        for (int dir = 0; dir < 4; dir++) MeasureRuns(dir, padded);
         if (_g.Length == padded && _cellPath.Length == cells) return;
         _g = new float[padded];
         _f = new float[padded];
@@ -142,6 +150,9 @@ public static partial class NavFloor
         int w = _stride;
         int ps = Padded(s), goal = Padded(e);
         int gx = goal % w, gz = goal / w;
+        _goal = goal;
+        _goalX = gx;
+        _goalZ = gz;
         _heapCount = 0;
         _seen[ps] = gen;
         _g[ps] = 0f;
@@ -221,7 +232,9 @@ public static partial class NavFloor
         int w = _stride;
         var open = _open;
         if (dx != 0 && dz != 0 && (open[c + dx] == 0 || open[c + dz * w] == 0)) return;
-        int j = dx != 0 && dz != 0 ? JumpDiagonal(c + dx + dz * w, dx, dz * w, goal) : JumpStraight(c + dx + dz * w, dx + dz * w, dx != 0 ? w : 1, goal);
+        int j = dx != 0 && dz != 0
+            ? JumpDiagonal(c + dx + dz * w, cx + dx, cz + dz, dx, dz)
+            : JumpStraight(c + dx + dz * w, cx + dx, cz + dz, dx > 0 ? 0 : dx < 0 ? 1 : dz > 0 ? 2 : 3);
         if (j < 0) return;
         int jx = j % w, jz = j / w;
         float ng = _g[c] + Octile(jx - cx, jz - cz);
@@ -242,32 +255,63 @@ public static partial class NavFloor
         }
     }
 
-    // Runs straight from p (by step; ortho is the perpendicular step) to the first cell with a side opening
-    // past a blocked cell, or the goal; -1 at a blocked cell.
-    private static int JumpStraight(int p, int step, int ortho, int goal)
+    private static int Step(int dir) => dir switch { 0 => 1, 1 => -1, 2 => _stride, _ => -_stride };
+
+    // Fills one way of _runs, walking each line against the way so every cell builds on the next one.
+    private static void MeasureRuns(int dir, int padded)
     {
         var open = _open;
-        while (true)
+        var runs = _runs.AsSpan(dir * padded, padded);
+        int step = Step(dir), ortho = dir < 2 ? _stride : 1;
+        for (int k = 0; k < padded; k++)
         {
-            if (open[p] == 0) return -1;
-            if (p == goal) return p;
-            if ((open[p + ortho] != 0 && open[p + ortho - step] == 0) || (open[p - ortho] != 0 && open[p - ortho - step] == 0)) return p;
-            p += step;
+            int p = step > 0 ? padded - 1 - k : k;
+            if (open[p] == 0) { runs[p] = 0; continue; }
+            bool stops = (open[p + ortho] != 0 && open[p + ortho - step] == 0) || (open[p - ortho] != 0 && open[p - ortho - step] == 0);
+            if (stops) runs[p] = 0;
+            else if (open[p + step] == 0) runs[p] = -1;
+            else
+            {
+                int next = runs[p + step];
+                runs[p] = next >= 0 ? next + 1 : next - 1;
+            }
         }
     }
 
-    // Runs diagonally from p (by sx along x and sz along z, both in index steps) until a straight run from a
-    // cell lands or the goal is met; -1 at a blocked cell or a corner it may not cut.
-    private static int JumpDiagonal(int p, int sx, int sz, int goal)
+    // Runs straight from p (at px, pz) one way to the first cell with a side opening past a blocked cell, or
+    // the goal when it comes first; -1 when the run meets a wall.
+    private static int JumpStraight(int p, int px, int pz, int dir)
+    {
+        if (_open[p] == 0) return -1;
+        int d = _runs[dir * _open.Length + p];
+        int reach = d >= 0 ? d : -d - 1;
+        int ahead = dir switch
+        {
+            0 => pz == _goalZ ? _goalX - px : -1,
+            1 => pz == _goalZ ? px - _goalX : -1,
+            2 => px == _goalX ? _goalZ - pz : -1,
+            _ => px == _goalX ? pz - _goalZ : -1,
+        };
+        if (ahead >= 0 && ahead <= reach) return _goal;
+        return d >= 0 ? p + d * Step(dir) : -1;
+    }
+
+    // Runs diagonally from p (at px, pz, by dx and dz) until a straight run from a cell lands or the goal is
+    // met; -1 at a blocked cell or a corner it may not cut.
+    private static int JumpDiagonal(int p, int px, int pz, int dx, int dz)
     {
         var open = _open;
+        int sx = dx, sz = dz * _stride;
+        int dirX = dx > 0 ? 0 : 1, dirZ = dz > 0 ? 2 : 3;
         while (true)
         {
             if (open[p] == 0) return -1;
-            if (p == goal) return p;
-            if (JumpStraight(p + sx, sx, _stride, goal) >= 0 || JumpStraight(p + sz, sz, 1, goal) >= 0) return p;
+            if (p == _goal) return p;
+            if (JumpStraight(p + sx, px + dx, pz, dirX) >= 0 || JumpStraight(p + sz, px, pz + dz, dirZ) >= 0) return p;
             if (open[p + sx] == 0 || open[p + sz] == 0) return -1;
             p += sx + sz;
+            px += dx;
+            pz += dz;
         }
     }
 
