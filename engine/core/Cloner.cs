@@ -125,6 +125,8 @@ internal static class Cloner
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
+                // Items of a value type hold nothing to map: copied whole, unboxed.
+                if (v.GetType().GetGenericArguments()[0].IsValueType) return CopyList(list);
                 var copy = NewList(v.GetType(), list.Count);
                 for (int i = 0; i < list.Count; i++)
                 {
@@ -138,21 +140,28 @@ internal static class Cloner
     }
 
     private static readonly Dictionary<Type, Func<int, IList>> ListMakers = new();
+    private static readonly Dictionary<Type, Func<IList, IList>> ListCopiers = new();
 
     // A list of the same type and room; made through a cached delegate, as reflection's constructor look-up allocates.
-    private static IList NewList(Type type, int capacity)
+    private static IList NewList(Type type, int capacity) => ForItems(ListMakers, type, nameof(MakeList))(capacity);
+
+    private static IList CopyList(IList list) => ForItems(ListCopiers, list.GetType(), nameof(CopyOf))(list);
+
+    private static IList CopyOf<T>(IList list) => new List<T>((List<T>)list);
+
+    // The generic helper for the list type's item type, made once per list type.
+    private static TDelegate ForItems<TDelegate>(Dictionary<Type, TDelegate> cache, Type listType, string helper) where TDelegate : Delegate
     {
-        Func<int, IList>? make;
-        lock (ListMakers)
+        lock (cache)
         {
-            if (!ListMakers.TryGetValue(type, out make))
+            if (!cache.TryGetValue(listType, out var made))
             {
-                make = typeof(Cloner).GetMethod(nameof(MakeList), BindingFlags.Static | BindingFlags.NonPublic)!
-                    .MakeGenericMethod(type.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>();
-                ListMakers[type] = make;
+                made = typeof(Cloner).GetMethod(helper, BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(listType.GetGenericArguments()[0]).CreateDelegate<TDelegate>();
+                cache[listType] = made;
             }
+            return made;
         }
-        return make(capacity);
     }
 
     private static IList MakeList<T>(int capacity) => new List<T>(capacity);
