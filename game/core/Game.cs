@@ -72,8 +72,13 @@ public partial class Game : Manager
         return list;
     }
 
-    /// <summary>Writes the whole saved game under "GAME_DATA".</summary>
-    public void Save() => Settings.GameData = gameData;
+    private Func<string>? _saveText;
+
+    /// <summary>
+    /// Writes the whole saved game under "GAME_DATA". Its text is made once at the end of the frame, however many
+    /// notes were collected in it; a read of "GAME_DATA" before then still gets the latest.
+    /// </summary>
+    public void Save() => PlayerPrefs.SetStringLater(Settings.GAME_DATA, _saveText ??= () => JsonUtility.ToJson(gameData));
 
     protected override void Awake()
     {
