@@ -32,12 +32,17 @@ public static class AllocFloorBench
             }
             EventDispatcher.Instance.RemoveListener(EventKey.OnCoinChanged, counted);
             Array.Sort(perBlock);
-            // Every money change saves the game, as the save's rules ask: its text is made anew each time.
+            // Every money change saves the game, as the save's rules ask; the text is made once in a frame with a
+            // change (a read of the key makes it at once, which is how it is counted here).
             var game = Game.Instance!;
-            double perSave = Alloc.PerCall(() => game.gameData.AddMoney(new SecuredDouble(1)), 10, 200);
-            r.Figure("money changes (each a save) in the measured frames", moneyChanges, "");
+            double perSave = Alloc.PerCall(() =>
+            {
+                game.gameData.AddMoney(new SecuredDouble(1));
+                _ = PlayerPrefs.GetString(Settings.GAME_DATA);
+            }, 10, 200);
+            r.Figure("money changes in the measured frames (a frame with one saves)", moneyChanges, "");
             r.Figure("bytes per money change with its save", perSave, "B");
-            r.Figure("of which per frame", moneyChanges * perSave / frames, "B");
+            r.Figure("saves, at most, per frame", moneyChanges * perSave / frames, "B");
             r.Figure("pooled copies made new, all run", CopyPool.copiesMade, "");
             r.Figure("pooled copies made over, all run", CopyPool.copiesReused, "");
             r.Figure("managed bytes per frame (median of 6 blocks of 1,000 frames)", perBlock[blocks / 2], "B");
