@@ -17,7 +17,6 @@ public static class FloorBench
     internal static Action Staffed(HeadlessHost host, string dataDir)
     {
         PlayerPrefs.Open(dataDir);
-        CasinoScene.RegisterResources();
         var save = JsonUtility.FromJson<GameData>(JsonUtility.ToJson(GameResource.Instance.gameDataBase));
         foreach (var slot in save.slotDatas)
         {

@@ -4,7 +4,7 @@ using System.Globalization;
 using Engine;
 
 /// <summary>The casino game's central manager: the saved game, the pad lists, the advertising boosts and the offline reward.</summary>
-public partial class Game : Manager
+public class Game : Manager
 {
     /// <summary>Where an unreadable "GAME_DATA" text is kept, so a damaged save is not lost.</summary>
     public const string DamagedGameDataKey = "GAME_DATA_DAMAGED";
