@@ -104,7 +104,7 @@ public class SoundController : SingletonBind<SoundController>
     public void PlaySfx3D(AudioClip? audio, Vector3 point, float vol)
     {
         if (sfx == null || audio == null) return;
-        var copy = Instantiate(sfx);
+        var copy = CopyPool.Take(sfx);
         copy.transform.position = point;
         copy.clip = audio;
         copy.volume = vol;
