@@ -75,8 +75,8 @@ public class Game : Manager
     private Func<string>? _saveText;
 
     /// <summary>
-    /// Writes the whole saved game under "GAME_DATA". Its text is made once at the end of the frame, however many
-    /// notes were collected in it; a read of "GAME_DATA" before then still gets the latest.
+    /// Writes the whole saved game under "GAME_DATA". Its text is made only when the store is written, however many
+    /// notes were collected since; a read of "GAME_DATA" before then still gets the latest.
     /// </summary>
     public void Save() => PlayerPrefs.SetStringLater(Settings.GAME_DATA, _saveText ??= () => JsonUtility.ToJson(gameData));
 
