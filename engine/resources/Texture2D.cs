@@ -62,7 +62,8 @@ public sealed class Texture2D
             version++;
             return true;
         }
-        catch (Exception) { return false; }
+        // The decoder reports damaged or unknown image data with these.
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException) { return false; }
     }
 
     public static Texture2D? FromBytes(byte[] data)
