@@ -25,6 +25,9 @@ public sealed class WindowHost
         Screen.height = height;
     }
 
+    /// <summary>Logged once the first frame is on screen (start-up benchmarks wait for it).</summary>
+    public const string FirstFrameLine = "first frame presented";
+
     /// <summary>Stop after this many frames (0: run until closed).</summary>
     public int Frames { get; set; }
 
@@ -38,44 +41,60 @@ public sealed class WindowHost
     /// <summary>Opens the window and runs until closed; 0 on a clean exit, 1 when no window could be opened.</summary>
     public int Run(Action? beforeFirstFrame = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Open()) return 1;
+        if (!Start()) return 1;
         int code = 0;
         try
         {
-            SceneRenderer.LoadFont();
-            AudioDevice.TryOpenRaylib();
             beforeFirstFrame?.Invoke();
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (true)
             {
                 if (Raylib.WindowShouldClose() || Application.quitRequested) break;
-                ApplyFrameRate();
-                ReadWindowState();
-                ReadInput();
-                Runtime.Step(Raylib.GetFrameTime());
-                AudioDevice.Current.Update();
-                if (Application.quitRequested) break;
                 bool last = Frames > 0 && FramesDrawn + 1 >= Frames;
-                Raylib.BeginDrawing();
-                SceneRenderer.Draw();
-                RenderHooks.RaiseDrawScreen();
-                if (last && ScreenshotPath != null && !SaveScreenshot(ScreenshotPath)) code = 1;
-                Raylib.EndDrawing();
-                FramesDrawn++;
+                if (!Frame(last ? ScreenshotPath : null, ref code)) break;
                 if (last) break;
             }
             AverageFps = FramesDrawn / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
             Runtime.SendQuit();
         }
-        finally
-        {
-            SceneRenderer.UnloadFont();
-            AudioDevice.Current.Close();
-            AudioDevice.Current = new SilentAudioDevice();
-            Raylib.CloseWindow();
-        }
+        finally { Stop(); }
         return code;
+    }
+
+    /// <summary>Opens the window, the label font and the audio device; false when no window could be opened.</summary>
+    internal bool Start()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Open()) return false;
+        SceneRenderer.LoadFont();
+        AudioDevice.TryOpenRaylib();
+        return true;
+    }
+
+    /// <summary>One step of the loop and its drawing; false when the step asked to quit before drawing.</summary>
+    internal bool Frame(string? screenshot, ref int code)
+    {
+        ApplyFrameRate();
+        ReadWindowState();
+        ReadInput();
+        Runtime.Step(Raylib.GetFrameTime());
+        AudioDevice.Current.Update();
+        if (Application.quitRequested) return false;
+        Raylib.BeginDrawing();
+        SceneRenderer.Draw();
+        RenderHooks.RaiseDrawScreen();
+        if (screenshot != null && !SaveScreenshot(screenshot)) code = 1;
+        Raylib.EndDrawing();
+        if (FramesDrawn++ == 0) Log.Info(FirstFrameLine);
+        return true;
+    }
+
+    internal void Stop()
+    {
+        SceneRenderer.Unload();
+        AudioDevice.Current.Close();
+        AudioDevice.Current = new SilentAudioDevice();
+        Raylib.CloseWindow();
     }
 
     private bool Open()
@@ -109,9 +128,12 @@ public sealed class WindowHost
         return true;
     }
 
+    /// <summary>No frame-rate cap, for measuring frames.</summary>
+    internal bool Uncapped { get; set; }
+
     private void ApplyFrameRate()
     {
-        int want = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        int want = Uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
         if (want == _appliedFrameRate) return;
         _appliedFrameRate = want;
         Raylib.SetTargetFPS(want);

@@ -42,7 +42,8 @@ internal static class SceneRenderer
         _ownFont = true;
     }
 
-    public static void UnloadFont()
+    /// <summary>Releases what the window's drawing holds: the label font and the retained meshes.</summary>
+    public static void Unload()
     {
         if (_ownFont) Raylib.UnloadFont(_font);
         _ownFont = false;
