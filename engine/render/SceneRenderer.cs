@@ -137,31 +137,11 @@ internal static class SceneRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Sorts the shapes into settled and moving ones, and merges the patches that changed.</summary>
     private static void PrepareShapes(in Frustum detail)
     {
-        Moving.Clear();
-        var list = ShapeRenderer.Enabled;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (r._destroyed)
-            {
-                r._chunk?.Remove(r);
-                ShapeRenderer.Enabled.RemoveSlotted(r);
-                i--;
-                continue;
-            }
-            if (r.Track()) r._chunk?.Remove(r);
-            if (StaticShapes.Settle(r, in detail)) StaticShapes.Refine(r, in detail);
-            else Moving.Add(r);
-        }
+        StaticShapes.Prepare(Moving, in detail);
         foreach (var chunk in StaticShapes.Chunks)
-        {
-            if (!chunk.dirty) continue;
-            chunk.Merge();
-            Upload(chunk);
-        }
+            if (chunk.stale) Upload(chunk);
     }
 
     private static void DrawShapes(Camera cam, in Frustum detail)
@@ -240,6 +220,7 @@ internal static class SceneRenderer
             meshes.Add(mesh);
         }
         chunk.gpu = meshes;
+        chunk.stale = false;
     }
 
     private static void ReleaseMeshes(StaticChunk chunk)

@@ -17,8 +17,39 @@ internal static class StaticShapes
     private static readonly Dictionary<(int X, int Z, int Layer), StaticChunk> ByKey = new();
     internal static readonly List<StaticChunk> Chunks = new();
 
+    /// <summary>
+    /// Sorts the enabled shapes into settled and <paramref name="moving"/> ones and merges the patches that
+    /// changed (marking them stale for the window to upload).
+    /// </summary>
+    public static void Prepare(List<ShapeRenderer> moving, in Frustum detail)
+    {
+        moving.Clear();
+        var list = ShapeRenderer.Enabled;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r._destroyed)
+            {
+                // A world reset destroys without disabling.
+                r._chunk?.Remove(r);
+                list.RemoveSlotted(r);
+                i--;
+                continue;
+            }
+            if (r.Track()) r._chunk?.Remove(r);
+            if (Settle(r, in detail)) Refine(r, in detail);
+            else moving.Add(r);
+        }
+        foreach (var chunk in Chunks)
+        {
+            if (!chunk.dirty) continue;
+            chunk.Merge();
+            chunk.stale = true;
+        }
+    }
+
     /// <summary>True when the shape is in a retained mesh (joining it now if it has settled).</summary>
-    public static bool Settle(ShapeRenderer r, in Frustum view)
+    private static bool Settle(ShapeRenderer r, in Frustum view)
     {
         if (r._chunk != null) return true;
         if (r._stillFrames < SettleFrames || !r.opaque) return false;
@@ -36,7 +67,7 @@ internal static class StaticShapes
     }
 
     /// <summary>A retained shape that wants more detail than it was merged with is rebuilt, and its patch merged anew.</summary>
-    public static void Refine(ShapeRenderer r, in Frustum view)
+    private static void Refine(ShapeRenderer r, in Frustum view)
     {
         int wanted = r.WantedLevel(view);
         if (wanted > r._builtLevel && r.Build(wanted)) r._chunk!.dirty = true;
@@ -61,6 +92,8 @@ internal sealed class StaticChunk
     public readonly int Layer;
     public readonly List<ShapeRenderer> Members = new();
     public bool dirty;
+    /// <summary>Merged since the window last uploaded it.</summary>
+    public bool stale;
 
     /// <summary>Merged geometry, split in parts of at most <see cref="MaxPartVertices"/> vertices.</summary>
     public readonly List<Part> Parts = new();
