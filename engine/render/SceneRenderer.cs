@@ -50,7 +50,11 @@ internal static class SceneRenderer
     /// <summary>Releases what the window's drawing holds: the label font and the retained meshes.</summary>
     public static void Unload()
     {
-        if (_ownFont) Raylib.UnloadFont(_font);
+        if (_ownFont)
+        {
+            SharedAtlas.Forget(_font);
+            Raylib.UnloadFont(_font);
+        }
         _ownFont = false;
         foreach (var chunk in StaticShapes.Chunks) ReleaseMeshes(chunk);
         StaticShapes.Clear();
@@ -233,6 +237,14 @@ internal static class SceneRenderer
     // ----- labels -----
 
     private static void DrawLabels(Camera cam)
+    {
+        // Backings, outlines and texts from one texture: the labels go out together.
+        SharedAtlas.Use(_font);
+        try { CollectAndDrawLabels(cam); }
+        finally { SharedAtlas.Restore(); }
+    }
+
+    private static void CollectAndDrawLabels(Camera cam)
     {
         var list = WorldLabel.Enabled;
         if (_labels.Length < list.Count) _labels = new LabelDraw[Math.Max(list.Count, _labels.Length * 2)];
