@@ -53,6 +53,17 @@ public sealed class ShapeRenderer : Component, ISlotted
         _stillFrames = 0;
     }
 
+    internal override void OnCopied()
+    {
+        _chunk = null;
+        _chunkSlot = -1;
+        _stillFrames = 0;
+        _seenVersion = _builtLevel = -1;
+        _vertices = Array.Empty<Vector3>();
+        _colors = Array.Empty<uint>();
+        _indices = Array.Empty<ushort>();
+    }
+
     internal bool opaque => color.a >= 1f;
 
     /// <summary>Brings the bounds up to date; true when the transform or a field changed since the last call.</summary>

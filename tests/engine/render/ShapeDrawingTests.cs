@@ -157,6 +157,27 @@ public class ShapeDrawingTests
     }
 
     [Fact]
+    public void A_copy_of_a_settled_shape_is_drawn_on_its_own()
+    {
+        var view = new Frustum(MakeCamera());
+        var original = MakeShape(ShapeType.Box, new Vector3(0, 0, 10), 1f);
+        for (int i = 0; i <= StaticShapes.SettleFrames; i++) StaticShapes.Prepare(_moving, view);
+        Assert.NotNull(original._chunk);
+
+        var copy = EngineObject.Instantiate(original.gameObject).GetComponent<ShapeRenderer>()!;
+        copy.transform.position += Vector3.UnitY;
+        StaticShapes.Prepare(_moving, view);
+        Assert.Contains(copy, ShapeRenderer.Enabled);
+        Assert.Equal(new[] { copy }, _moving);
+        Assert.Null(copy._chunk);
+        Assert.Equal(new[] { original }, original._chunk!.Members);
+        // Its geometry is its own: building it leaves the original's alone.
+        copy.Build(0);
+        Assert.NotSame(original._vertices, copy._vertices);
+        Assert.NotEqual(original._vertices[0], copy._vertices[0]);
+    }
+
+    [Fact]
     public void A_large_patch_is_split_into_parts_of_16_bit_indices()
     {
         MakeCamera();
