@@ -12,6 +12,8 @@ public static class Program
           --data-dir DIR      keep stored preferences and files in DIR (also GAME_DATA_DIR)
           --save FILE         start from the saved game in FILE (the JSON text of "GAME_DATA")
           --headless          run the loop without a window
+          --adapter NAME      the SDK's platform adapter: android (default, the simulated plug-in) or editor
+                              (the SDK's server at ORVANE_BASE_URL); also ORVANE_SDK_ADAPTER
           --help              show this help
         """;
 
@@ -23,7 +25,10 @@ public static class Program
         public string? Save;
         public bool Headless;
         public bool Help;
+        public string? Adapter;
     }
+
+    public const string AdapterVariable = "ORVANE_SDK_ADAPTER";
 
     public static int Main(string[] args)
     {
@@ -41,8 +46,36 @@ public static class Program
 
         Log.ToConsole = true;
         Application.productName = "Casino";
-        if (options.DataDir != null) Application.persistentDataPath = options.DataDir;
-        if (options.Save != null && !UseSave(options.Save)) return 2;
+        // The save is read first, so that a refused start writes nothing, not even the data folder.
+        string text = "";
+        GameData? save = null;
+        if (options.Save != null && !ReadSave(options.Save, out text, out save, out var refusal))
+        {
+            Console.Error.WriteLine($"Casino: {refusal}");
+            return 2;
+        }
+        var dataDir = options.DataDir ?? NonEmpty(Environment.GetEnvironmentVariable("GAME_DATA_DIR"));
+        if (dataDir != null)
+        {
+            if (DataDirProblem(dataDir) is { } problem)
+            {
+                Console.Error.WriteLine($"Casino: cannot use the data folder {FullPath(dataDir)}: {problem}");
+                return 2;
+            }
+            Application.persistentDataPath = dataDir;
+        }
+        if (save != null)
+        {
+            // The text as given becomes the player's save; the game starts from the record read here.
+            PlayerPrefs.SetString(Settings.GAME_DATA, text);
+            PlayerPrefs.Save();
+            Game.StartFrom(save);
+        }
+        if (!ChooseAdapter(options.Adapter ?? Environment.GetEnvironmentVariable(AdapterVariable), out var adapterError))
+        {
+            Console.Error.WriteLine($"Casino: {adapterError}");
+            return 2;
+        }
 
         if (options.Headless) return RunHeadless(options.Frames ?? 120);
 
@@ -58,6 +91,28 @@ public static class Program
         return code;
     }
 
+    /// <summary>
+    /// Picks the SDK's adapter before it starts. The editor adapter talks to the SDK's server for its login, orders
+    /// and cloud archives (switched on with it), so the whole path can be run against a local stand-in.
+    /// </summary>
+    internal static bool ChooseAdapter(string? name, out string error)
+    {
+        error = "";
+        switch (name)
+        {
+            case null or "" or "android":
+                OrvaneSDK.SDKConfig.AddEditorComponent = false;
+                return true;
+            case "editor":
+                OrvaneSDK.SDKConfig.AddEditorComponent = true;
+                OrvaneSDK.OVEditorConfig.IsArchive = true;
+                return true;
+            default:
+                error = $"unknown adapter '{name}' (android or editor)";
+                return false;
+        }
+    }
+
     private static void LoadFirstScene()
     {
         CasinoScene.Register();
@@ -67,25 +122,64 @@ public static class Program
         DevMenu.Install();
     }
 
-    // A prepared save replaces the stored one before the scene loads; a text the game cannot read is refused here.
-    private static bool UseSave(string file)
+    /// <summary>Why the data folder cannot hold the stored preferences; null when it can (it is created if missing).</summary>
+    internal static string? DataDirProblem(string folder)
     {
-        string text;
+        string full;
+        try { full = Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "not a usable path";
+        }
+        if (File.Exists(full)) return "it is a file";
+        for (var up = Path.GetDirectoryName(full); up != null; up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return $"{up} is a file";
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be created (" + e.Message + ")";
+        }
+        var probe = Path.Combine(full, ".casino-write-check");
+        try
+        {
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it is not writable (" + e.Message + ")";
+        }
+        return null;
+    }
+
+    /// <summary>Reads a --save file as the game would; false with one line saying why the game cannot start from it.</summary>
+    internal static bool ReadSave(string file, out string text, out GameData? save, out string refusal)
+    {
+        text = "";
+        save = null;
+        refusal = "";
+        if (Directory.Exists(file))
+        {
+            refusal = $"{file} is a folder, not a saved game";
+            return false;
+        }
         try { text = File.ReadAllText(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Casino: cannot read {file}: {e.Message}");
+            refusal = $"cannot read {file}: {e.Message}";
             return false;
         }
-        try { _ = JsonUtility.FromJson<GameData>(text); }
-        catch (System.Text.Json.JsonException e)
-        {
-            Console.Error.WriteLine($"Casino: {file} is not a saved game: {e.Message}");
-            return false;
-        }
-        PlayerPrefs.SetString(Settings.GAME_DATA, text);
-        PlayerPrefs.Save();
-        return true;
+        save = SaveCheck.Read(text, out var problem);
+        if (save == null) refusal = $"{file} {problem}";
+        return save != null;
+    }
+
+    private static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;
+
+    private static string FullPath(string folder)
+    {
+        try { return Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return folder; }
     }
 
     private static int RunHeadless(int frames)
@@ -124,7 +218,7 @@ public static class Program
                 case "--headless":
                     options.Headless = true;
                     break;
-                case "--screenshot" or "--data-dir" or "--frames" or "--save":
+                case "--screenshot" or "--data-dir" or "--frames" or "--save" or "--adapter":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value";
@@ -134,6 +228,7 @@ public static class Program
                     if (a == "--screenshot") options.Screenshot = value;
                     else if (a == "--data-dir") options.DataDir = value;
                     else if (a == "--save") options.Save = value;
+                    else if (a == "--adapter") options.Adapter = value;
                     else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) options.Frames = n;
                     else
                     {

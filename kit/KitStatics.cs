@@ -1,7 +1,7 @@
 /// <summary>
-/// The kit's process-wide state in one place, so tests can start from a fresh process state in any order.
+/// The kit's process-wide state in one place, so a test host or a tool can start from a fresh process state in any order.
 /// </summary>
-internal static class KitStatics
+public static class KitStatics
 {
     private static readonly List<Action> Resets = new();
 
@@ -11,7 +11,8 @@ internal static class KitStatics
         lock (Resets) Resets.Add(reset);
     }
 
-    internal static void ResetForTests()
+    /// <summary>Returns every kit single instance, manager list and masked-number key to a fresh process's state.</summary>
+    public static void Reset()
     {
         Action[] all;
         lock (Resets) all = Resets.ToArray();

@@ -56,10 +56,19 @@ public sealed class ArchivesManager
 
     public static readonly ArchivesManager Instance = new();
     public static int MaxPool = 100;
+    /// <summary>Tries of one download before it is left to the next start or send.</summary>
+    public const int DownloadAttempts = 3;
+    public const float DownloadRetrySeconds = 2f;
 
     private readonly List<Category> _categorys = new();
     private readonly string _cacheKey = "ArchivesManager_cache";
     private float _curTimer;
+    // The entries of the upload awaiting its answer. They stay in the stored cache until the server's 200, so a
+    // quit or crash before it loses nothing; one upload at a time, so two never carry the same version.
+    private Dictionary<string, Category>? _inFlight;
+    private bool _sendAgain;
+    // Callers waiting for the download under way; none when no download runs.
+    private List<Action<OrvaneSDKGetArchivesStatue, string>>? _downloadWaiters;
     private readonly Action _onFrame, _send;
     private readonly Action<bool> _onPause;
 
@@ -94,7 +103,7 @@ public sealed class ArchivesManager
             var map = Json.Deserialize<Dictionary<string, Category>>(cache);
             if (map != null)
                 foreach (var c in map.Values)
-                    if (c != null && !string.IsNullOrEmpty(c.k) && IndexOf(c.k) < 0) _categorys.Add(c);
+                    if (c != null && !string.IsNullOrEmpty(c.k) && IndexOf(c.k) < 0 && _inFlight?.ContainsKey(c.k) != true) _categorys.Add(c);
         }
         catch (JsonException) { _categorys.Clear(); }
     }
@@ -143,34 +152,51 @@ public sealed class ArchivesManager
             return;
         }
         _curTimer = 0f;
+        if (_inFlight != null)
+        {
+            _sendAgain = true;
+            return;
+        }
         if (_categorys.Count == 0) return;
+        if (sdk.GetLoginData() is { } login && NeedsDownload(login))
+        {
+            // Sending now would overwrite the server's newer archive with this device's older one.
+            Utility.Debug.LogSDK("ArchivesManager.Send: the server's newer archive is not downloaded yet; the entries wait");
+            if (_downloadWaiters == null) GetOnlineData((_, _) => { });
+            return;
+        }
 
-        // Each send carries its own entries; the pool starts afresh for the writes that follow.
+        var flight = new Dictionary<string, Category>(_categorys.Count, StringComparer.Ordinal);
         var sent = new Dictionary<string, string>(_categorys.Count, StringComparer.Ordinal);
-        foreach (var c in _categorys) sent[c.k] = Json.Serialize(c);
+        foreach (var c in _categorys)
+        {
+            flight[c.k] = c;
+            sent[c.k] = Json.Serialize(c);
+        }
         _categorys.Clear();
-        PlayerPrefs.SetString(_cacheKey, "");
+        _inFlight = flight;
+        _sendAgain = false;
         var content = Json.Serialize(sent);
 
         switch (SDKConfig.ArchivesChannel)
         {
-            case 1: UpLoading(sdk, content, sent, compressed: false); break;
-            case 2: UpLoading(sdk, content, sent, compressed: true); break;
+            case 1: UpLoading(sdk, content, flight, compressed: false); break;
+            case 2: UpLoading(sdk, content, flight, compressed: true); break;
             default:
                 // No channel to send on: the entries wait, rather than being lost.
                 Utility.Debug.LogSDK("ArchivesManager.Send: ArchivesChannel " + SDKConfig.ArchivesChannel);
-                PutBack(sent);
+                PutBack(flight);
                 break;
         }
     }
 
-    private void UpLoading(OVSDKBase sdk, string content, Dictionary<string, string> sent, bool compressed)
+    private void UpLoading(OVSDKBase sdk, string content, Dictionary<string, Category> flight, bool compressed)
     {
         var login = sdk.GetLoginData();
         if (login == null)
         {
             Utility.Debug.LogSDK("ArchivesManager.UpLoading.loginData = null");
-            PutBack(sent);
+            PutBack(flight);
             return;
         }
         int ver = PlayerPrefs.GetInt(VersionKey, 1);
@@ -180,20 +206,31 @@ public sealed class ArchivesManager
 
         void Done(string text)
         {
+            if (!ReferenceEquals(flight, _inFlight)) return;
             switch (ServerReply.Read<SaveArchivesResponse>(text, out _, out var failure))
             {
                 case ReplyStatus.Success:
+                    _inFlight = null;
                     PlayerPrefs.SetInt(VersionKey, ver + 1);
+                    WriteCache();
                     StoragerManager.Instance.SetString(LastArchivesTimeKey, OVSDKManager.Instance.Now().ToString(CultureInfo.InvariantCulture));
+                    if (_sendAgain) Send();
                     break;
                 case ReplyStatus.Unreadable:
                     Utility.Debug.LogSDK((compressed ? "ArchivesManager.UpLoading.error2." : "ArchivesManager.UpLoading.error.") + failure);
-                    PutBack(sent);
+                    PutBack(flight);
                     break;
                 default:
-                    PutBack(sent);
+                    PutBack(flight);
                     break;
             }
+        }
+
+        void Failed(string error)
+        {
+            if (!ReferenceEquals(flight, _inFlight)) return;
+            if (compressed) Utility.Debug.LogSDK("ArchivesManager.UpLoading.error1." + error);
+            PutBack(flight);
         }
 
         if (!compressed)
@@ -204,35 +241,35 @@ public sealed class ArchivesManager
                 ["gameVersion"] = gameVersion,
                 ["archivesContent"] = Utility.Ecryption.Base64Encrypt(content),
             };
-            HttpManager.Instance.Post1(SavePath, form, Done, _ => PutBack(sent), sdk.GetHttpHeader());
+            HttpManager.Instance.Post1(SavePath, form, Done, Failed, sdk.GetHttpHeader());
             return;
         }
         var header = sdk.GetHttpHeader();
         header["Content-Type"] = "application/octet-stream";
         header["archivesVersion"] = verText;
         header["gameVersion"] = gameVersion;
-        HttpManager.Instance.Post5(MongoSavePath, Utility.Ecryption.GzipEncryptByte(content), Done, error =>
-        {
-            Utility.Debug.LogSDK("ArchivesManager.UpLoading.error1." + error);
-            PutBack(sent);
-        }, header);
+        HttpManager.Instance.Post5(MongoSavePath, Utility.Ecryption.GzipEncryptByte(content), Done, Failed, header);
     }
 
-    // A key written again while its upload was out keeps the newer value.
-    private void PutBack(Dictionary<string, string> sent)
+    // A key written again while its upload was out keeps the newer value. Nothing is resent at once: the entries
+    // wait for the next send.
+    private void PutBack(Dictionary<string, Category> flight)
     {
-        foreach (var (key, text) in sent)
-        {
-            if (IndexOf(key) >= 0) continue;
-            Category? c;
-            try { c = Json.Deserialize<Category>(text); }
-            catch (JsonException) { continue; }
-            if (c != null && !string.IsNullOrEmpty(c.k)) _categorys.Add(c);
-        }
+        if (ReferenceEquals(flight, _inFlight)) _inFlight = null;
+        _sendAgain = false;
+        foreach (var (key, c) in flight)
+            if (IndexOf(key) < 0) _categorys.Add(c);
         WriteCache();
     }
 
-    /// <summary>Downloads the server's archive when it is newer than the device's; the callback is called exactly once.</summary>
+    // The device has not yet taken the server's newer archive.
+    private static bool NeedsDownload(DataStruct.LoginData login) => PlayerPrefs.GetInt(VersionKey, 0) < login.archivesVersion;
+
+    /// <summary>
+    /// Downloads the server's archive when it is newer than the device's; the callback is called exactly once. The
+    /// device's version advances only with a download that succeeded; a failed one is tried again after a pause, a
+    /// bounded number of times, and again at the next start.
+    /// </summary>
     public void GetOnlineData(Action<OrvaneSDKGetArchivesStatue, string> callback)
     {
         int local = PlayerPrefs.GetInt(VersionKey, 0);
@@ -250,26 +287,50 @@ public sealed class ArchivesManager
             callback(OrvaneSDKGetArchivesStatue.FAIL, "不需要读档");
             return;
         }
-        var gameVersion = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture);
-        switch (SDKConfig.ArchivesChannel)
+        if (SDKConfig.ArchivesChannel is not (1 or 2))
         {
-            case 1:
-                HttpManager.Instance.Get1(GetPath + gameVersion, text => callback(ReadArchive(text, out var msg), msg),
-                    error => callback(OrvaneSDKGetArchivesStatue.FAIL, error), sdk.GetHttpHeader());
-                break;
-            case 2:
-                HttpManager.Instance.Get(FrameworkConfig.BaseUrl + MongoGetPath + gameVersion, (byte[] bytes) => callback(ReadMongoArchive(bytes, out var msg), msg),
-                    error => callback(OrvaneSDKGetArchivesStatue.FAIL, error), sdk.GetHttpHeader());
-                break;
-            default:
-                callback(OrvaneSDKGetArchivesStatue.FAIL, "ArchivesChannel " + SDKConfig.ArchivesChannel);
-                return;
+            callback(OrvaneSDKGetArchivesStatue.FAIL, "ArchivesChannel " + SDKConfig.ArchivesChannel);
+            return;
         }
-        // Whatever the answer, this server version is not asked for again.
-        PlayerPrefs.SetInt(VersionKey, online + 1);
+        if (_downloadWaiters != null)
+        {
+            _downloadWaiters.Add(callback);
+            return;
+        }
+        _downloadWaiters = new() { callback };
+        var waiters = _downloadWaiters;
+        Download(sdk, online, 1, waiters);
     }
 
-    private static OrvaneSDKGetArchivesStatue ReadArchive(string text, out string msg)
+    private void Download(OVSDKBase sdk, int online, int attempt, List<Action<OrvaneSDKGetArchivesStatue, string>> waiters)
+    {
+        void Answer(OrvaneSDKGetArchivesStatue status, string msg)
+        {
+            if (!ReferenceEquals(waiters, _downloadWaiters)) return;
+            if (status == OrvaneSDKGetArchivesStatue.SUCCESS) PlayerPrefs.SetInt(VersionKey, online + 1);
+            else if (attempt < DownloadAttempts)
+            {
+                Utility.Debug.LogSDK("ArchivesManager.GetOnlineData.fail " + msg + "; try " + (attempt + 1) + " in " + DownloadRetrySeconds + " s");
+                FrameworkLink.Delay(DownloadRetrySeconds, () =>
+                {
+                    if (ReferenceEquals(waiters, _downloadWaiters)) Download(sdk, online, attempt + 1, waiters);
+                });
+                return;
+            }
+            _downloadWaiters = null;
+            foreach (var w in waiters) w(status, msg);
+        }
+
+        var gameVersion = sdk.GetGameVersion().ToString(CultureInfo.InvariantCulture);
+        if (SDKConfig.ArchivesChannel == 1)
+            HttpManager.Instance.Get1(GetPath + gameVersion, text => Answer(ReadArchive(text, out var msg), msg),
+                error => Answer(OrvaneSDKGetArchivesStatue.FAIL, error), sdk.GetHttpHeader());
+        else
+            HttpManager.Instance.Get(FrameworkConfig.BaseUrl + MongoGetPath + gameVersion, (byte[] bytes) => Answer(ReadMongoArchive(bytes, out var msg), msg),
+                error => Answer(OrvaneSDKGetArchivesStatue.FAIL, error), sdk.GetHttpHeader());
+    }
+
+    private OrvaneSDKGetArchivesStatue ReadArchive(string text, out string msg)
     {
         switch (ServerReply.Read<GetArchivesResponse>(text, out var reply, out var failure))
         {
@@ -291,7 +352,7 @@ public sealed class ArchivesManager
         return OrvaneSDKGetArchivesStatue.SUCCESS;
     }
 
-    private static OrvaneSDKGetArchivesStatue ReadMongoArchive(byte[] bytes, out string msg)
+    private OrvaneSDKGetArchivesStatue ReadMongoArchive(byte[] bytes, out string msg)
     {
         var json = Utility.Ecryption.GzipDecrypt(bytes ?? Array.Empty<byte>());
         if (string.IsNullOrEmpty(json))
@@ -320,8 +381,11 @@ public sealed class ArchivesManager
         return OrvaneSDKGetArchivesStatue.SUCCESS;
     }
 
-    /// <summary>Writes an archive's entries straight into stored preferences (not through the key store, so nothing is pooled again).</summary>
-    private static void Apply(string content)
+    /// <summary>
+    /// Writes an archive's entries straight into stored preferences (not through the key store, so nothing is
+    /// pooled again). A key still waiting to be uploaded keeps its local value: it is the newer one.
+    /// </summary>
+    private void Apply(string content)
     {
         var map = Json.Deserialize<Dictionary<string, string?>>(content);
         if (map == null) return;
@@ -331,7 +395,7 @@ public sealed class ArchivesManager
             var node = Json.Parse(text) as System.Text.Json.Nodes.JsonObject;
             if (node == null || node["v"] is not System.Text.Json.Nodes.JsonValue value) continue;
             var key = Json.GetString(node, "k");
-            if (string.IsNullOrEmpty(key)) continue;
+            if (string.IsNullOrEmpty(key) || IndexOf(key) >= 0 || _inFlight?.ContainsKey(key) == true) continue;
             switch (Json.GetLong(node, "t", -1))
             {
                 case (long)KeyType.String:
@@ -364,9 +428,12 @@ public sealed class ArchivesManager
         return -1;
     }
 
+    // The cache holds what the server has not confirmed: the upload in flight, then the pool over it.
     private void WriteCache()
     {
         var map = new Dictionary<string, Category>(_categorys.Count, StringComparer.Ordinal);
+        if (_inFlight != null)
+            foreach (var (k, c) in _inFlight) map[k] = c;
         foreach (var c in _categorys) map[c.k] = c;
         PlayerPrefs.SetString(_cacheKey, Json.Serialize(map));
     }
@@ -375,5 +442,8 @@ public sealed class ArchivesManager
     {
         _categorys.Clear();
         _curTimer = 0f;
+        _inFlight = null;
+        _sendAgain = false;
+        _downloadWaiters = null;
     }
 }

@@ -83,11 +83,23 @@ public sealed class CDKeyManager
                     Utility.Debug.LogSDK("CDKeyManager.ReqCdkey.error " + failure);
                     fail?.Invoke(OVCdkeyError.reqErr);
                     break;
-                default:
+                // The server refused the code (unknown, expired, used up): the player's code is the trouble.
+                case ReplyStatus.Refused when ReplyCode(text) is >= 400 and < 500:
                     fail?.Invoke(OVCdkeyError.hasUsed);
+                    break;
+                // A server error, or a success without goods, says nothing about the code: the request failed.
+                default:
+                    fail?.Invoke(OVCdkeyError.reqErr);
                     break;
             }
         }, _ => fail?.Invoke(OVCdkeyError.reqErr), sdk.GetHttpHeader());
+    }
+
+    // The code of a reply already read once as a refusal.
+    private static int ReplyCode(string text)
+    {
+        try { return Engine.Json.Deserialize<RedeemCodeRespon>(text)?.code ?? 0; }
+        catch (System.Text.Json.JsonException) { return 0; }
     }
 
     private static string Query(string? value) => Uri.EscapeDataString(value ?? "");

@@ -7,6 +7,8 @@ namespace OrvaneSDK;
 public sealed partial class OVSDKManager
 {
     public const float PayOverlaySeconds = 5f;
+    /// <summary>The failure text of a delivery confirmed a second time: confirming again would settle another order.</summary>
+    public const string AlreadyConfirmed = "DeliverySuc: order already confirmed";
 
     private bool _isPaying;
     // Orders whose delivery the platform confirmed in this run: confirming one again would settle another.
@@ -77,6 +79,7 @@ public sealed partial class OVSDKManager
         if (!string.IsNullOrEmpty(d.orderId) && _confirmedOrders.Contains(d.orderId))
         {
             Utility.Debug.LogSDK("DeliverySuc: order " + d.orderId + " was confirmed already");
+            fail?.Invoke(AlreadyConfirmed);
             return;
         }
         if (SDKConfig.ShowLoadingWhenCallPay) FrameworkLink.ShowLoading(PayOverlaySeconds);

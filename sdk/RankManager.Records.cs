@@ -15,6 +15,8 @@ public sealed partial class RankManager
         public string? province;
         public int provinceUserCount;
         public int provinceValue;
+
+        internal RankInfos Copy() => (RankInfos)MemberwiseClone();
     }
 
     public sealed class RankData

@@ -127,12 +127,18 @@ public sealed partial class RankManager
         => GetPath + Uri.EscapeDataString(SDK.GetOpenId() ?? "") + "&paramId=" + paramId.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Puts the player's score into the leaderboard in place: ordered by value (ties keep their order, so a newly
-    /// added player ranks after equal scores), numbered from 1, cut back to the length received.
+    /// The leaderboard with the player's score put in: ordered by value (ties keep their order, so a newly added
+    /// player ranks after equal scores), numbered from 1, cut back to the length received. A new board is made, so
+    /// the cached one, and any board handed out before, keep their entries.
     /// </summary>
-    public static RankData ReRank(RankData data, int selfValue)
+    public static RankData ReRank(RankData source, int selfValue)
     {
-        var self = data.userInfo ??= new RankInfos();
+        var data = new RankData
+        {
+            userInfo = source.userInfo?.Copy() ?? new RankInfos(),
+            rankList = source.rankList?.Where(e => e != null).Select(e => e.Copy()).ToArray(),
+        };
+        var self = data.userInfo;
         var valueText = selfValue.ToString(CultureInfo.InvariantCulture);
         self.value = valueText;
         var received = data.rankList ?? [];

@@ -6,7 +6,7 @@ namespace OrvaneSDK;
 
 /// <summary>
 /// The SDK's current time, independent of the device clock: the server's time, asked at creation and every
-/// 300 s of frame time, advanced in between by the frame time played. A failed request follows the device's
+/// 300 s of frame time, advanced in between by the real time elapsed. A failed request follows the device's
 /// clock until the next one.
 /// </summary>
 public sealed class ServerTime
@@ -48,14 +48,17 @@ public sealed class ServerTime
     public DateTime Now()
     {
         if (!SDKConfig.UseServerTime) return Clock.Now;
-        return _nowTime.AddSeconds((int)_fixtime);
+        // A sync near the calendar's end stops there rather than running past it.
+        int seconds = (int)_fixtime;
+        return (DateTime.MaxValue - _nowTime).TotalSeconds <= seconds ? DateTime.MaxValue : _nowTime.AddSeconds(seconds);
     }
 
+    // Between syncs the clock follows real elapsed time, so a paused game or a time scale of 0 does not stop it;
+    // the next request is still counted in play time.
     private void OnFrame()
     {
-        float dt = Time.deltaTime;
-        _fixtime += dt;
-        _getTimeTime += dt;
+        _fixtime += Time.unscaledDeltaTime;
+        _getTimeTime += Time.deltaTime;
         if (_getTimeTime < RequestInterval) return;
         _getTimeTime = 0f;
         RequestTime();
@@ -70,7 +73,14 @@ public sealed class ServerTime
         switch (ServerReply.Read<TimeStampData>(text, out var reply, out var failure))
         {
             case ReplyStatus.Success:
-                _nowTime = Utility.DateTime.TimeStampToTime(reply.data);
+                // A valid number outside the calendar is a failed sync, not a crash.
+                try { _nowTime = Utility.DateTime.TimeStampToTime(reply.data); }
+                catch (ArgumentOutOfRangeException e)
+                {
+                    Utility.Debug.LogFM("RequestTime.error " + e.Message);
+                    FollowDevice();
+                    break;
+                }
                 _fixtime = 0f;
                 Utility.Debug.LogFM("ServerTime.RequestTime " + text + " now = "
                     + _nowTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));

@@ -1,4 +1,5 @@
 using Engine;
+using OrvaneFramework;
 
 namespace OrvaneSDK;
 
@@ -19,11 +20,11 @@ public sealed class StoragerManager
     public readonly string ov_isVerified = "ov_isVerified";
     public readonly string ov_isPrivacy = "ov_isPrivacy";
     public readonly string ov_cache_order_info = "ov_cache_order_info";
-    public readonly string switchBGMKey = "ov_switchBGMKey";
-    public readonly string switchEffectAudioKey = "ov_SwitchEffectAudioKey";
+    public readonly string switchBGMKey = AudioKeys.SwitchBGM;
+    public readonly string switchEffectAudioKey = AudioKeys.SwitchEffectAudio;
     public readonly string switchVibrateKey = "ov_SwitchVibrateKey";
-    public readonly string bgmVolumeKey = "ov_bgmVolumeKey";
-    public readonly string effectVolumeKey = "ov_effectVolumeKey";
+    public readonly string bgmVolumeKey = AudioKeys.BgmVolume;
+    public readonly string effectVolumeKey = AudioKeys.EffectVolume;
     public readonly string ov_removedad = "ov_removedad";
     public readonly string ov_archives_version = "ov_archives_version";
     public readonly string ov_cur_level = "ov_cur_level";

@@ -67,7 +67,7 @@ public static class StartVsBareBench
     public static int BareWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(WindowFrames.Width, WindowFrames.Height, "bare");
         WindowFrames.ClearFrame();
         Console.WriteLine(WindowHost.FirstFrameLine);

@@ -23,7 +23,8 @@ internal static class WindowFrames
     /// <summary>Opens the game's window (MSAA 4x where the display has it), uncapped.</summary>
     public static WindowHost Open()
     {
-        var host = new WindowHost(Width, Height) { Uncapped = true };
+        // Frames driven one by one are not paced: the host waits between frames only in its own loop.
+        var host = new WindowHost(Width, Height);
         if (!host.Start()) throw new InvalidOperationException("no window");
         return host;
     }

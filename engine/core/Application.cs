@@ -91,5 +91,6 @@ public static class Screen
 {
     public static int width { get; set; } = 1280;
     public static int height { get; set; } = 720;
-    public static float dpi => 96f;
+    /// <summary>Dots per inch of the window's display: 96 times the display's scale, set by the window host.</summary>
+    public static float dpi { get; internal set; } = 96f;
 }

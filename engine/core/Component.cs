@@ -11,10 +11,7 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;
-    internal bool _awakened;
-    internal bool _enableCalled;
-    internal bool _started;
-    internal bool _startQueued;
+    private Life _life;
     internal int _updateSlot = -1, _fixedSlot = -1, _lateSlot = -1;
     internal CallbackMask _callbacks;
     internal List<Routine>? _routines;
@@ -85,9 +82,52 @@ public abstract class Component : EngineObject
     public void CancelInvoke(string methodName) => Scheduler.CancelInvokes(this, methodName);
     public bool IsInvoking(string methodName) => Scheduler.IsInvoking(this, methodName);
 
+    // ----- where the component is in its life; only the loop moves it on -----
+
+    [Flags]
+    private enum Life : byte { Awake = 1, Enabled = 2, StartQueued = 4, Started = 8 }
+
+    internal bool IsAwake => (_life & Life.Awake) != 0;
+    /// <summary>Its enable callback ran and its disable callback has not since.</summary>
+    internal bool IsEnabledInLoop => (_life & Life.Enabled) != 0;
+    internal bool HasStarted => (_life & Life.Started) != 0;
+
+    /// <summary>True once, the first time: the caller then runs Awake.</summary>
+    internal bool BeginAwake() => Add(Life.Awake);
+
+    /// <summary>True when it was not enabled in the loop: the caller then runs OnEnable.</summary>
+    internal bool BeginEnable() => Add(Life.Enabled);
+
+    /// <summary>True when it was enabled in the loop: the caller then runs OnDisable.</summary>
+    internal bool BeginDisable()
+    {
+        if (!IsEnabledInLoop) return false;
+        _life &= ~Life.Enabled;
+        return true;
+    }
+
+    /// <summary>True when a start is due and not already queued: the caller queues it.</summary>
+    internal bool QueueStart() => !HasStarted && IsEnabledInLoop && Add(Life.StartQueued);
+
+    /// <summary>Takes a queued start: true when Start should run now (still enabled, alive, not started).</summary>
+    internal bool TakeStart()
+    {
+        _life &= ~Life.StartQueued;
+        if (_destroyed || HasStarted || !IsEnabledInLoop) return false;
+        _life |= Life.Started;
+        return true;
+    }
+
+    private bool Add(Life step)
+    {
+        if ((_life & step) != 0) return false;
+        _life |= step;
+        return true;
+    }
+
     internal void ClearEngineState()
     {
-        _awakened = _enableCalled = _started = _startQueued = false;
+        _life = 0;
         _updateSlot = _fixedSlot = _lateSlot = -1;
         _routines = null;
         _destroyed = _destroyQueued = false;

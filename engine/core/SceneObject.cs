@@ -13,6 +13,8 @@ public sealed class SceneObject : EngineObject
     internal bool _survivor;
     internal Scene? _scene;
     internal int _serial;
+    // Where it stands in the runtime's list of objects, so a destroy finds it without a search.
+    internal int _objectSlot = -1;
 
     public Transform transform { get; }
     public int layer { get; set; }

@@ -27,6 +27,23 @@ public sealed class HeadlessHost
 
     public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
 
+    /// <summary>
+    /// Steps until the condition holds, for at most <paramref name="bound"/> of real time: work on other threads (a
+    /// transfer, a server) is real, so between frames the host waits for something to be posted rather than
+    /// spinning. False when the condition still does not hold.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, TimeSpan bound)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > bound) return false;
+            Step();
+            if (!condition()) MainThreadQueue.WaitForPost(TimeSpan.FromMilliseconds(1));
+        }
+        return true;
+    }
+
     /// <summary>Steps until the condition holds; false when it still does not after <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 60 * 60)
     {

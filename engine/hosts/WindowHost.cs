@@ -11,10 +11,13 @@ namespace Engine;
 public sealed class WindowHost
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+    private static readonly Dictionary<int, KeyCode> KeyOf = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
+    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
     private readonly int _width, _height;
     private bool _focused = true, _minimised;
     private int _appliedFrameRate = int.MinValue;
+    private double _frameSeconds = 1.0 / 60, _nextFrameAt;
 
     public WindowHost(int width = 1280, int height = 720)
     {
@@ -47,12 +50,14 @@ public sealed class WindowHost
         {
             beforeFirstFrame?.Invoke();
             var watch = System.Diagnostics.Stopwatch.StartNew();
+            var pacing = System.Diagnostics.Stopwatch.StartNew();
             while (true)
             {
                 if (Raylib.WindowShouldClose() || Application.quitRequested) break;
                 bool last = Frames > 0 && FramesDrawn + 1 >= Frames;
                 if (!Frame(last ? ScreenshotPath : null, ref code)) break;
                 if (last) break;
+                WaitForNextFrame(pacing);
             }
             AverageFps = FramesDrawn / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
             Runtime.SendQuit();
@@ -66,12 +71,13 @@ public sealed class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Open()) return false;
+        RenderHooks.HasWindow = true;
         SceneRenderer.LoadFont();
         AudioDevice.TryOpenRaylib();
         return true;
     }
 
-    /// <summary>One step of the loop and its drawing; false when the step asked to quit before drawing.</summary>
+    /// <summary>One step of the loop and its drawing, unpaced; false when the step asked to quit before drawing.</summary>
     internal bool Frame(string? screenshot, ref int code)
     {
         ApplyFrameRate();
@@ -85,12 +91,14 @@ public sealed class WindowHost
         RenderHooks.RaiseDrawScreen();
         if (screenshot != null && !SaveScreenshot(screenshot)) code = 1;
         Raylib.EndDrawing();
+        CollectInput();
         if (FramesDrawn++ == 0) Log.Info(FirstFrameLine);
         return true;
     }
 
     internal void Stop()
     {
+        RenderHooks.HasWindow = false;
         SceneRenderer.Unload();
         AudioDevice.Current.Close();
         AudioDevice.Current = new SilentAudioDevice();
@@ -106,7 +114,9 @@ public sealed class WindowHost
             Log.Error("no display to open the window on (DISPLAY is not set); try xvfb-run, or --headless");
             return false;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // No vertical sync: the loop paces the frames itself, reading the input while it waits; a swap held
+        // for the display would read it only once a frame.
+        var flags = ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_width, _height, Application.productName);
         if (!Raylib.IsWindowReady())
@@ -125,18 +135,54 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(320, 180);
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
+        float scale = Raylib.GetWindowScaleDPI().X;
+        Screen.dpi = 96f * (scale > 0 ? scale : 1f);
         return true;
     }
 
-    /// <summary>No frame-rate cap, for measuring frames.</summary>
-    internal bool Uncapped { get; set; }
-
     private void ApplyFrameRate()
     {
-        int want = Uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        int want = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
         if (want == _appliedFrameRate) return;
         _appliedFrameRate = want;
-        Raylib.SetTargetFPS(want);
+        _frameSeconds = 1.0 / want;
+        // The loop paces itself, so that it can read the input while it waits.
+        Raylib.SetTargetFPS(0);
+    }
+
+    // Waits out the rest of the frame, reading the input every millisecond: raylib keeps only the state of the
+    // mouse buttons at each read, so a click shorter than a frame would otherwise be lost between two reads.
+    private void WaitForNextFrame(System.Diagnostics.Stopwatch pacing)
+    {
+        double now = pacing.Elapsed.TotalSeconds;
+        _nextFrameAt = Math.Max(_nextFrameAt + _frameSeconds, now);
+        while (now < _nextFrameAt)
+        {
+            // raylib's own frame wait, in slices of a millisecond.
+            if (_nextFrameAt - now > 0.0015) Raylib.WaitTime(0.001);
+            Raylib.PollInputEvents();
+            CollectInput();
+            now = pacing.Elapsed.TotalSeconds;
+        }
+    }
+
+    // What one read of the events leaves that the next read clears: presses, typed characters, the wheel.
+    private static void CollectInput()
+    {
+        for (int b = 0; b < Buttons.Length; b++)
+            if (Raylib.IsMouseButtonPressed(Buttons[b])) Input.PressMouseButton(b);
+        // raylib queues key presses, so a press and release between two reads is still seen.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue(k, out var key)) Input.PressKey(key);
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 0x10000) { Input.AddText((char)cp); continue; }
+            cp -= 0x10000;
+            Input.AddText((char)(0xD800 + (cp >> 10)));
+            Input.AddText((char)(0xDC00 + (cp & 0x3FF)));
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) Input.AddScroll(wheel);
     }
 
     private void ReadWindowState()
@@ -161,19 +207,8 @@ public sealed class WindowHost
     {
         var m = Raylib.GetMousePosition();
         Input.SetMousePosition(new Vector2(m.X, Screen.height - m.Y));
-        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) Input.AddScroll(wheel);
+        for (int b = 0; b < Buttons.Length; b++) Input.SetMouseButton(b, Raylib.IsMouseButtonDown(Buttons[b]));
         foreach (var (key, rl) in Keys) Input.SetKey(key, Raylib.IsKeyDown(rl));
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-        {
-            if (cp < 0x10000) { Input.AddText((char)cp); continue; }
-            cp -= 0x10000;
-            Input.AddText((char)(0xD800 + (cp >> 10)));
-            Input.AddText((char)(0xDC00 + (cp & 0x3FF)));
-        }
     }
 
     private static bool SaveScreenshot(string path)

@@ -37,6 +37,28 @@ public static class Input
     private static Touch _touch;
     private static bool _hasTouch;
     private static readonly System.Text.StringBuilder _rawText = new();
+    // Presses reported since the last frame, kept even when the button or key is already up again.
+    private static readonly bool[] _pressed = new bool[Buttons], _keysPressed = new bool[_rawKeys.Length];
+    // Set by a hold: what is down then counts again only once it has been let go.
+    private static readonly bool[] _waitUp = new bool[Buttons], _keysWaitUp = new bool[_rawKeys.Length];
+    private static bool _held;
+
+    /// <summary>
+    /// While set, the game reads no buttons, keys, touches, scroll or typing (as when a full-window advert covers
+    /// it): a touch in progress ends, and whatever is still down when the hold ends counts once it is let go.
+    /// </summary>
+    public static bool held
+    {
+        get => _held;
+        set
+        {
+            if (_held == value) return;
+            _held = value;
+            if (!value) return;
+            Array.Fill(_waitUp, true);
+            Array.Fill(_keysWaitUp, true);
+        }
+    }
 
     /// <summary>Characters typed this frame (for text inputs).</summary>
     public static string inputString { get; private set; } = "";
@@ -64,6 +86,10 @@ public static class Input
     public static void SetMousePosition(Vector2 pixelsFromBottomLeft) => _rawMouse = pixelsFromBottomLeft;
     public static void SetMouseButton(int button, bool down) { if ((uint)button < Buttons) _raw[button] = down; }
     public static void SetKey(KeyCode key, bool down) => _rawKeys[(int)key] = down;
+    /// <summary>A press seen since the last frame, however short: the next frame reports the button down.</summary>
+    public static void PressMouseButton(int button) { if ((uint)button < Buttons) _pressed[button] = true; }
+    /// <summary>A key press seen since the last frame, however short: the next frame reports the key down.</summary>
+    public static void PressKey(KeyCode key) => _keysPressed[(int)key] = true;
     public static void AddScroll(float delta) => _rawScroll += delta;
     public static void AddText(char c) => _rawText.Append(c);
 
@@ -76,13 +102,18 @@ public static class Input
 
     internal static void BeginFrame()
     {
-        for (int i = 0; i < Buttons; i++) { _was[i] = _now[i]; _now[i] = _raw[i]; }
+        for (int i = 0; i < Buttons; i++)
+        {
+            _was[i] = _now[i];
+            _now[i] = Next(_raw[i], _was[i], ref _pressed[i], ref _waitUp[i]);
+        }
         Array.Copy(_keys, _keysWas, _keys.Length);
-        Array.Copy(_rawKeys, _keys, _keys.Length);
+        for (int k = 0; k < _keys.Length; k++) _keys[k] = Next(_rawKeys[k], _keysWas[k], ref _keysPressed[k], ref _keysWaitUp[k]);
         _lastMouse = _mouse;
         _mouse = _rawMouse;
-        _scroll = _rawScroll;
+        _scroll = _held ? 0f : _rawScroll;
         _rawScroll = 0f;
+        if (_held) _rawText.Clear();
         // Typed text lasts one frame.
         if (_rawText.Length > 0)
         {
@@ -106,10 +137,33 @@ public static class Input
         else _hasTouch = false;
     }
 
+    // This frame's state of one button or key. A press since the last frame shows as one frame down even when
+    // it is over; after a release and a press inside one frame the release shows first, then the press.
+    private static bool Next(bool raw, bool was, ref bool pressed, ref bool waitUp)
+    {
+        if (_held || waitUp)
+        {
+            if (!_held && !raw) waitUp = false;
+            pressed = false;
+            return false;
+        }
+        if (!pressed) return raw;
+        if (!was)
+        {
+            pressed = false;
+            return true;
+        }
+        // Down before and pressed again: show the release now; the press follows next frame.
+        if (raw) pressed = false;
+        return false;
+    }
+
     internal static void Reset()
     {
         Array.Clear(_raw); Array.Clear(_now); Array.Clear(_was);
         Array.Clear(_rawKeys); Array.Clear(_keys); Array.Clear(_keysWas);
+        Array.Clear(_pressed); Array.Clear(_keysPressed); Array.Clear(_waitUp); Array.Clear(_keysWaitUp);
+        _held = false;
         _rawMouse = _mouse = _lastMouse = Vector2.Zero;
         _rawScroll = _scroll = 0;
         _hasTouch = false;

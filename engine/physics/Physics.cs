@@ -154,7 +154,7 @@ public static class Physics
         for (int i = 0; i < receivers.Count; i++)
         {
             var c = receivers[i];
-            if (c._destroyed || !c._enableCalled) continue;
+            if (c._destroyed || !c.IsEnabledInLoop) continue;
             try
             {
                 switch (message)

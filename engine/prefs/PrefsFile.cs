@@ -36,6 +36,9 @@ internal static class PrefsFile
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
 
     public static string MainPath(string folder) => Path.Combine(folder, FileName);
+
+    /// <summary>The main file, its backup, its temporary copy and damaged copies kept aside all start with the main name.</summary>
+    public static bool Owns(string fileName) => fileName.StartsWith(FileName, StringComparison.Ordinal);
     public static string BackupPath(string folder) => MainPath(folder) + ".bak";
     public static string TempPath(string folder) => MainPath(folder) + ".tmp";
 

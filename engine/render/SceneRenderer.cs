@@ -331,10 +331,8 @@ internal static class SceneRenderer
         {
             int cp = CodepointAt(text, ref i);
             var at = new Vector2(x, origin.Y);
-            if (l.outlineColor.a > 0f)
-                for (int dx = -1; dx <= 1; dx++)
-                    for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0) Fonts.DrawGlyph(cp, at + new Vector2(dx * o, dy * o), px, outline);
+            // A shadow below and right, not a ring: a ring fills the gaps between the close strokes of small Chinese.
+            if (l.outlineColor.a > 0f) Fonts.DrawGlyph(cp, at + new Vector2(o, o), px, outline);
             Fonts.DrawGlyph(cp, at, px, color);
             x += measure.Advance(cp, px);
         }

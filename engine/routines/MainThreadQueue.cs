@@ -13,7 +13,21 @@ public static class MainThreadQueue
     public static void Post(Action action)
     {
         if (action == null) return;
-        lock (Gate) _pending.Add(action);
+        lock (Gate)
+        {
+            _pending.Add(action);
+            Monitor.PulseAll(Gate);
+        }
+    }
+
+    /// <summary>Blocks the calling thread until something is posted or <paramref name="timeout"/> passes; true when work waits.</summary>
+    public static bool WaitForPost(TimeSpan timeout)
+    {
+        lock (Gate)
+        {
+            if (_pending.Count == 0) Monitor.Wait(Gate, timeout);
+            return _pending.Count > 0;
+        }
     }
 
     public static int PendingCount { get { lock (Gate) return _pending.Count; } }

@@ -11,6 +11,7 @@ public delegate bool WorldToScreen(Vector3 world, out Vector2 screenPixels, out 
 /// The root of a UI tree. Screen-space canvases cover the screen and draw in <see cref="sortingOrder"/>
 /// (higher on top); a world-space canvas sits at its transform and is drawn where <see cref="worldProjector"/>
 /// puts it. The camera mode is drawn like the overlay; its plane distance and camera are kept as data.
+/// A canvas nested in another is drawn with its parent's tree unless it has <see cref="overrideSorting"/>.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -24,6 +25,12 @@ public sealed class Canvas : Component
 
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     public int sortingOrder;
+    /// <summary>
+    /// For a nested canvas: drawn and hit by clicks at its own <see cref="sortingOrder"/>, among the root
+    /// canvases, instead of in its place in the parent's tree. It keeps the opacity, clipping and click
+    /// blocking of the objects above it. A root canvas always uses its own order.
+    /// </summary>
+    public bool overrideSorting;
     public float planeDistance = 100f;
     /// <summary>The camera object the canvas is bound to (kept as data; overlays do not need it).</summary>
     public Component? worldCamera;
@@ -48,6 +55,21 @@ public sealed class Canvas : Component
             return _isRoot;
         }
     }
+
+    /// <summary>The topmost canvas of this one's tree (this one when it is a root).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = transform.parent; t != null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() is { } c) root = c;
+            return root;
+        }
+    }
+
+    /// <summary>Drawn and raycast as a layer of its own: a root, or a nested canvas that overrides sorting.</summary>
+    internal bool isLayer => isActiveAndEnabled && (overrideSorting || isRootCanvas);
 
     /// <summary>Screen pixels per canvas unit, from the scaler on this object (1 without one).</summary>
     public float scaleFactor

@@ -44,7 +44,10 @@ public static class UiSystem
 
     internal static void Unregister(Canvas c) => Canvases.Remove(c);
 
-    /// <summary>Root canvases that are drawn, lowest sorting order first (ties: the one enabled first).</summary>
+    /// <summary>
+    /// Every enabled canvas, layers (roots and nested canvases that override sorting) lowest sorting order
+    /// first (ties: the one enabled first).
+    /// </summary>
     internal static List<Canvas> Sorted()
     {
         Prune();
@@ -61,8 +64,8 @@ public static class UiSystem
 
     private static int Compare(Canvas a, Canvas b)
     {
-        // World-space canvases draw first, under every screen canvas.
-        int wa = a.renderMode == RenderMode.WorldSpace ? 0 : 1, wb = b.renderMode == RenderMode.WorldSpace ? 0 : 1;
+        // World-space canvases (and those nested in one) draw first, under every screen canvas.
+        int wa = IsWorld(a) ? 0 : 1, wb = IsWorld(b) ? 0 : 1;
         if (wa != wb) return wa - wb;
         if (a.sortingOrder != b.sortingOrder) return a.sortingOrder < b.sortingOrder ? -1 : 1;
         return a._order.CompareTo(b._order);
@@ -75,6 +78,41 @@ public static class UiSystem
     }
 
     private static bool IsDrawnRoot(Canvas c) => c.isActiveAndEnabled && c.isRootCanvas;
+
+    private static bool IsWorld(Canvas c) => c.rootCanvas.renderMode == RenderMode.WorldSpace;
+
+    /// <summary>
+    /// What a layer inherits from the objects above it: a nested canvas drawn at its own order still fades with
+    /// their groups, is clipped by their masks and takes no clicks where they block them.
+    /// </summary>
+    private static void Inherited(Canvas layer, out Rect clip, out float alpha, out bool blocked)
+    {
+        clip = new Rect(0, 0, Screen.width, Screen.height);
+        alpha = 1f;
+        blocked = false;
+        if (layer.isRootCanvas) return;
+        bool fading = true;
+        for (var t = layer.transform.parent; t != null; t = t.parent)
+        {
+            var comps = t.gameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c._destroyed || !c.enabled) continue;
+                if (c is CanvasGroup g)
+                {
+                    if (!g.blocksRaycasts) blocked = true;
+                    if (fading) alpha *= g.alpha;
+                    if (g.ignoreParentGroups) fading = false;
+                }
+                else if (c is RectMask && t.gameObject.GetComponent<RectTransform>() is { } rt)
+                    clip = clip.Intersect(rt.screenRect);
+            }
+        }
+    }
+
+    // A nested canvas that overrides sorting is its own layer: the tree it sits in passes over it.
+    private static bool IsOtherLayer(Component c, bool layerStart) => !layerStart && c is Canvas { overrideSorting: true } cv && cv.enabled;
 
     /// <summary>Runs layout groups and size fitters on every canvas.</summary>
     public static void Layout()
@@ -93,15 +131,16 @@ public static class UiSystem
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var c = list[i];
-            if (!IsDrawnRoot(c) || c.renderMode == RenderMode.WorldSpace) continue;
-            var screen = new Rect(0, 0, Screen.width, Screen.height);
-            var hit = RaycastNode(c.transform, point, screen);
+            if (!c.isLayer || IsWorld(c)) continue;
+            Inherited(c, out var clip, out _, out bool blocked);
+            if (blocked) continue;
+            var hit = RaycastNode(c.transform, point, clip, layerStart: true);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    private static Graphic? RaycastNode(Transform t, Vector2 p, Rect clip)
+    private static Graphic? RaycastNode(Transform t, Vector2 p, Rect clip, bool layerStart = false)
     {
         var go = t.gameObject;
         if (!go._activeInHierarchy || go._destroyed) return null;
@@ -113,6 +152,7 @@ public static class UiSystem
         {
             var c = comps[i];
             if (c._destroyed) continue;
+            if (IsOtherLayer(c, layerStart)) return null;
             switch (c)
             {
                 case RectTransform r: rt = r; break;
@@ -159,14 +199,17 @@ public static class UiSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!IsDrawnRoot(c)) continue;
-            c.rectTransform.Validate();
-            if (!c.isVisible) continue;
-            DrawNode(c.transform, list, new Rect(0, 0, Screen.width, Screen.height), 1f);
+            if (!c.isLayer) continue;
+            var root = c.rootCanvas;
+            root.rectTransform.Validate();
+            if (!root.isVisible) continue;
+            Inherited(c, out var clip, out float alpha, out _);
+            if (clip.width <= 0 || clip.height <= 0) continue;
+            DrawNode(c.transform, list, clip, alpha, layerStart: true);
         }
     }
 
-    private static void DrawNode(Transform t, UiDrawList list, Rect clip, float alpha)
+    private static void DrawNode(Transform t, UiDrawList list, Rect clip, float alpha, bool layerStart = false)
     {
         var go = t.gameObject;
         if (!go._activeInHierarchy || go._destroyed) return;
@@ -178,6 +221,7 @@ public static class UiSystem
         {
             var c = comps[i];
             if (c._destroyed) continue;
+            if (IsOtherLayer(c, layerStart)) return;
             switch (c)
             {
                 case RectTransform r: rt = r; break;

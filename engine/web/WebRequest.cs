@@ -16,6 +16,14 @@ public sealed class WebRequest : IDisposable
     private CancellationTokenSource? _abort;
     private WebRequestOperation? _operation;
     private bool _disposed;
+    private double _deadline = double.PositiveInfinity;
+
+    // Requests in flight with a time-out, checked once a frame against the loop's unscaled clock.
+    private static readonly List<WebRequest> Timed = new();
+    private static int _inFlight;
+
+    /// <summary>Requests sent and not yet ended: none means every transfer started so far has ended.</summary>
+    public static int InFlightCount => _inFlight;
 
     // Written by the worker, read by the main thread while the transfer runs.
     internal long _received;
@@ -35,7 +43,10 @@ public sealed class WebRequest : IDisposable
     /// <summary>The body to upload; null sends none.</summary>
     public byte[]? uploadData { get; set; }
 
-    /// <summary>Seconds for the whole transfer (connect, headers and body); 0 or less waits for ever.</summary>
+    /// <summary>
+    /// Seconds for the whole transfer (connect, headers and body) on the loop's unscaled clock, so a paused game
+    /// still times out and a stepped test needs no real wait; 0 or less waits for ever.
+    /// </summary>
     public int timeout { get; set; }
 
     public bool isDone { get; private set; }
@@ -131,8 +142,41 @@ public sealed class WebRequest : IDisposable
         if (_operation != null) throw new InvalidOperationException("a web request is sent only once");
         _operation = new WebRequestOperation(this);
         _abort = new CancellationTokenSource();
+        _inFlight++;
+        if (timeout > 0)
+        {
+            _deadline = Time.unscaledTimeAsDouble + timeout;
+            Timed.Add(this);
+        }
         WebTransport.Start(this, _abort.Token);
         return _operation;
+    }
+
+    // Set on the main thread before the transfer is cancelled, read by the worker to name the failure.
+    internal volatile bool _timedOut;
+
+    /// <summary>
+    /// Cancels every transfer whose time ran out, once a frame; the worker then ends it as a connection error
+    /// "Request timeout", keeping what arrived so far.
+    /// </summary>
+    internal static void CheckTimeouts()
+    {
+        double now = Time.unscaledTimeAsDouble;
+        for (int i = Timed.Count - 1; i >= 0; i--)
+        {
+            var request = Timed[i];
+            if (request.isDone) { Timed.RemoveAt(i); continue; }
+            if (now < request._deadline) continue;
+            Timed.RemoveAt(i);
+            request._timedOut = true;
+            request._abort?.Cancel();
+        }
+    }
+
+    internal static void ResetTimeouts()
+    {
+        Timed.Clear();
+        _inFlight = 0;
     }
 
     /// <summary>Stops a transfer in flight; the request ends at once as a connection error "Request aborted".</summary>
@@ -154,6 +198,7 @@ public sealed class WebRequest : IDisposable
         error = o.Error;
         result = o.Result;
         isDone = true;
+        _inFlight--;
         _abort?.Dispose();
         _abort = null;
         _operation?.RaiseCompleted();

@@ -48,12 +48,12 @@ internal static class WebTransport
     {
         // Everything the worker needs is copied now, so later changes on the main thread cannot race it.
         var job = new Job(request, request.url, request.method, request.RequestHeaders.ToArray(),
-            request.uploadData, request.timeout, request.downloadHandler, abort);
+            request.uploadData, request.downloadHandler, abort);
         _ = Task.Run(() => RunAsync(job));
     }
 
     private sealed record Job(WebRequest Request, string Url, string Method, KeyValuePair<string, string>[] Headers,
-        byte[]? Body, int Timeout, DownloadHandler Handler, CancellationToken Abort);
+        byte[]? Body, DownloadHandler Handler, CancellationToken Abort);
 
     private static async Task RunAsync(Job job)
     {
@@ -69,8 +69,8 @@ internal static class WebTransport
     private static async Task<WebOutcome> TransferAsync(Job job)
     {
         var outcome = new WebOutcome();
+        // The time-out is kept by the main thread on the loop's clock: it cancels the same token.
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(job.Abort);
-        if (job.Timeout > 0) cts.CancelAfter(TimeSpan.FromSeconds(job.Timeout));
         var body = new MemoryStream();
         try
         {
@@ -80,7 +80,7 @@ internal static class WebTransport
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
             outcome.Result = WebRequestResult.ConnectionError;
-            outcome.Error = job.Abort.IsCancellationRequested ? "Request aborted" : "Request timeout";
+            outcome.Error = job.Request._timedOut ? "Request timeout" : "Request aborted";
         }
         catch (HttpRequestException e)
         {

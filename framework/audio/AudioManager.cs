@@ -1,9 +1,8 @@
 using Engine;
-using OrvaneSDK;
 
 namespace OrvaneFramework;
 
-/// <summary>The framework's music and effect player; its settings live under the SDK key store's key names.</summary>
+/// <summary>The framework's music and effect player; its settings live under the keys of <see cref="AudioKeys"/>.</summary>
 public sealed class AudioManager : Component
 {
     private const string FirstLaunchKey = "AudioManagerFirstLauch";
@@ -17,8 +16,6 @@ public sealed class AudioManager : Component
     private float volume_effect = 1f;
     private bool switchEffectAudio;
     private bool switchBGM;
-
-    private static StoragerManager Keys => StoragerManager.Instance;
 
     protected override void Awake()
     {
@@ -36,19 +33,19 @@ public sealed class AudioManager : Component
         if (Instance != this) return;
         if (PlayerPrefs.GetInt(FirstLaunchKey, 0) != 0)
         {
-            VolumeBGM = PlayerPrefs.GetFloat(Keys.bgmVolumeKey, 0f);
-            VolumeEffect = PlayerPrefs.GetFloat(Keys.effectVolumeKey, 0f);
+            VolumeBGM = PlayerPrefs.GetFloat(AudioKeys.BgmVolume, 0f);
+            VolumeEffect = PlayerPrefs.GetFloat(AudioKeys.EffectVolume, 0f);
         }
         else
         {
             PlayerPrefs.SetInt(FirstLaunchKey, 1);
             VolumeBGM = 0.8f;
             VolumeEffect = 0.8f;
-            PlayerPrefs.SetFloat(Keys.bgmVolumeKey, volume_bg);
-            PlayerPrefs.SetFloat(Keys.effectVolumeKey, volume_effect);
+            PlayerPrefs.SetFloat(AudioKeys.BgmVolume, volume_bg);
+            PlayerPrefs.SetFloat(AudioKeys.EffectVolume, volume_effect);
         }
-        switchEffectAudio = PlayerPrefs.GetInt(Keys.switchEffectAudioKey, 0) == 0;
-        switchBGM = PlayerPrefs.GetInt(Keys.switchBGMKey, 0) == 0;
+        switchEffectAudio = PlayerPrefs.GetInt(AudioKeys.SwitchEffectAudio, 0) == 0;
+        switchBGM = PlayerPrefs.GetInt(AudioKeys.SwitchBGM, 0) == 0;
         if (_audioBackground != null) _audioBackground.enabled = switchBGM;
     }
 
@@ -59,7 +56,7 @@ public sealed class AudioManager : Component
         {
             volume_bg = Mathf.Clamp01(value);
             if (_audioBackground != null) _audioBackground.volume = volume_bg;
-            PlayerPrefs.SetFloat(Keys.bgmVolumeKey, volume_bg);
+            PlayerPrefs.SetFloat(AudioKeys.BgmVolume, volume_bg);
         }
     }
 
@@ -69,7 +66,7 @@ public sealed class AudioManager : Component
         set
         {
             volume_effect = Mathf.Clamp01(value);
-            PlayerPrefs.SetFloat(Keys.effectVolumeKey, volume_effect);
+            PlayerPrefs.SetFloat(AudioKeys.EffectVolume, volume_effect);
         }
     }
 
@@ -79,7 +76,7 @@ public sealed class AudioManager : Component
         set
         {
             switchEffectAudio = value;
-            PlayerPrefs.SetInt(Keys.switchEffectAudioKey, value ? 0 : 1);
+            PlayerPrefs.SetInt(AudioKeys.SwitchEffectAudio, value ? 0 : 1);
         }
     }
 
@@ -90,7 +87,7 @@ public sealed class AudioManager : Component
         {
             switchBGM = value;
             if (_audioBackground != null) _audioBackground.enabled = value;
-            PlayerPrefs.SetInt(Keys.switchBGMKey, value ? 0 : 1);
+            PlayerPrefs.SetInt(AudioKeys.SwitchBGM, value ? 0 : 1);
         }
     }
 

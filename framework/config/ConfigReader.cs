@@ -23,17 +23,28 @@ public sealed class ConfigReader
         Utility.Debug.LogFM("ConfigReader init");
     }
 
-    /// <summary>Rows as title-to-cell dictionaries; rows with an empty first cell are dropped, surplus cells warned about.</summary>
+    /// <summary>
+    /// Rows as title-to-cell dictionaries; rows with an empty first cell are dropped, surplus cells warned about.
+    /// A row that fills two columns of the same title cannot be read: it is left out and reported, with the other rows,
+    /// in a <see cref="ConfigTableException"/>.
+    /// </summary>
     public List<Dictionary<string, string>> ParseToList(string _content)
     {
         var lines = SplitLines(_content);
         var titles = lines[0].Split(',');
+        int repeated = RepeatedTitle(titles);
         var result = new List<Dictionary<string, string>>();
+        int leftOut = 0;
         for (int l = 3; l < lines.Length; l++)
         {
             if (lines[l].Length == 0) continue;
             var cells = lines[l].Split(',');
             if (cells[0].Length == 0) continue;
+            if (repeated >= 0 && cells.Length > repeated)
+            {
+                leftOut++;
+                continue;
+            }
             var row = new Dictionary<string, string>();
             for (int i = 0; i < cells.Length; i++)
             {
@@ -42,39 +53,69 @@ public sealed class ConfigReader
             }
             result.Add(row);
         }
+        if (leftOut > 0)
+            throw new ConfigTableException(1, repeated + 1, $"column title \"{titles[repeated]}\" appears twice", result, leftOut);
         return result;
     }
 
-    /// <summary>Records filled through their <see cref="CsvFieldAttribute"/> bindings; any fault ends the parse with an exception.</summary>
+    /// <summary>
+    /// Records filled through their <see cref="CsvFieldAttribute"/> bindings. A fault of the titles ends the parse at
+    /// once; a row with a cell that does not convert is left out, and the first such fault is reported with the rows
+    /// that could be read in a <see cref="ConfigTableException"/>.
+    /// </summary>
     public List<T> ParseByAttribute<T>(string _content) where T : new()
     {
         var lines = SplitLines(_content);
         var columns = new Dictionary<string, int>();
         var titles = lines[0].Split(',');
+        var result = new List<T>();
         for (int i = 0; i < titles.Length; i++)
         {
-            if (titles[i].Length == 0) throw new FormatException($"empty column title at column {i}");
-            if (!columns.TryAdd(titles[i], i)) throw new FormatException($"column title \"{titles[i]}\" appears twice");
+            if (titles[i].Length == 0) throw new ConfigTableException(1, i + 1, "empty column title", result);
+            if (!columns.TryAdd(titles[i], i)) throw new ConfigTableException(1, i + 1, $"column title \"{titles[i]}\" appears twice", result);
         }
 
         var bindings = Bindings(typeof(T));
-        var result = new List<T>();
+        foreach (var (_, binding) in bindings)
+            if (!columns.ContainsKey(binding.title) && HasDataRow(lines))
+                throw new ConfigTableException(1, 0, $"the table has no column \"{binding.title}\"", result);
+
+        (int Row, int Column, string Reason)? first = null;
+        int leftOut = 0;
         for (int l = 3; l < lines.Length; l++)
         {
             if (lines[l].Length == 0) continue;
             var cells = lines[l].Split(',');
-            var record = new T();
-            object boxed = record;
+            object boxed = new T();
+            string? fault = null;
+            int faultColumn = 0;
             foreach (var (field, binding) in bindings)
             {
-                if (!columns.TryGetValue(binding.title, out int column))
-                    throw new FormatException($"the table has no column \"{binding.title}\"");
+                int column = columns[binding.title];
+                faultColumn = column + 1;
                 if (column >= cells.Length)
-                    throw new FormatException($"line {l + 1} has no cell for column \"{binding.title}\"");
-                field.SetValue(boxed, Convert(typeof(T), boxed, field, binding, cells[column]));
+                {
+                    fault = $"no cell for column \"{binding.title}\"";
+                    break;
+                }
+                try { field.SetValue(boxed, Convert(typeof(T), boxed, field, binding, cells[column])); }
+                catch (Exception e) when (e is not MissingMethodException)
+                {
+                    fault = e is OverflowException
+                        ? $"\"{cells[column]}\" in column \"{binding.title}\" is out of range for {field.FieldType.Name}"
+                        : $"\"{cells[column]}\" in column \"{binding.title}\": {e.Message}";
+                    break;
+                }
             }
-            result.Add((T)boxed);
+            if (fault == null)
+            {
+                result.Add((T)boxed);
+                continue;
+            }
+            leftOut++;
+            first ??= (l + 1, faultColumn, fault);
         }
+        if (first is { } f) throw new ConfigTableException(f.Row, f.Column, f.Reason, result, leftOut);
         return result;
     }
 
@@ -82,7 +123,7 @@ public sealed class ConfigReader
     public List<T> ParseConfig<T>(string configData) where T : new()
     {
         var lines = (configData ?? "").Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        if (lines.Length == 0) throw new FormatException("the table has no title line");
+        if (lines.Length == 0) throw NoTitleLine();
         var titles = lines[0].Split(',');
         var result = new List<T>();
         for (int l = 3; l < lines.Length; l++)
@@ -138,8 +179,26 @@ public sealed class ConfigReader
 
     private static string[] SplitLines(string? content)
     {
-        if (string.IsNullOrEmpty(content)) throw new FormatException("the table has no title line");
+        if (string.IsNullOrEmpty(content)) throw NoTitleLine();
         return content.Split(LineBreaks, StringSplitOptions.None);
+    }
+
+    private static ConfigTableException NoTitleLine() => new(1, 0, "the table has no title line", Array.Empty<object>());
+
+    private static bool HasDataRow(string[] lines)
+    {
+        for (int l = 3; l < lines.Length; l++)
+            if (lines[l].Length > 0) return true;
+        return false;
+    }
+
+    /// <summary>The index of the first title seen before, or -1.</summary>
+    private static int RepeatedTitle(string[] titles)
+    {
+        var seen = new HashSet<string>();
+        for (int i = 0; i < titles.Length; i++)
+            if (!seen.Add(titles[i])) return i;
+        return -1;
     }
 
     private static List<(FieldInfo Field, CsvFieldAttribute Binding)> Bindings(Type type)

@@ -46,6 +46,7 @@ public sealed class HttpManager
         public Action<byte[]>? SuccessBytes;
         public Action<string>? Fail;
         public Dictionary<string, string>? Header;
+        public WebForm? Form;
         public int Timeout;
     }
 
@@ -61,6 +62,13 @@ public sealed class HttpManager
     /// <summary>POSTs the pairs as one JSON object of strings in UTF-8; no pairs send an empty body.</summary>
     public Routine? Post1(string path, Dictionary<string, string>? form, Action<string>? success, Action<string>? fail = null, Dictionary<string, string>? header = null, int loop = 1, int timeout = 0)
         => PostBytes(FrameworkConfig.BaseUrl + path, form == null ? [] : Utf8.GetBytes(JsonText.Object(form)), success, fail, header, loop, timeout);
+
+    /// <summary>POSTs the form's fields URL-encoded; one attempt.</summary>
+    public Routine? Post(string url, WebForm? form, Action<string>? success, Action<string>? fail = null, Dictionary<string, string>? header = null, int timeout = 0)
+        => Send(new Request { Kind = Kind.Post, Url = url, Form = form ?? new WebForm(), Success = success, Fail = fail, Header = header }, 1, timeout);
+
+    public Routine? Post2(string path, WebForm? form, Action<string>? success, Action<string>? fail = null, Dictionary<string, string>? header = null, int timeout = 0)
+        => Post(FrameworkConfig.BaseUrl + path, form, success, fail, header, timeout);
 
     public Routine? Post3(string path, string form, Action<string>? success, Action<string>? fail = null, Dictionary<string, string>? header = null, int loop = 1, int timeout = 0)
         => PostBytes(FrameworkConfig.BaseUrl + path, Utf8.GetBytes(form ?? ""), success, fail, header, loop, timeout);
@@ -84,21 +92,35 @@ public sealed class HttpManager
     {
         // The setting is read now: a later change does not touch the retries of a request already started.
         request.Timeout = timeout == 0 ? FrameworkConfig.HttpTimeout : timeout;
-        return RoutineManager.Instance.StartRoutine(Attempt(request, loop));
+        var routine = RoutineManager.Instance.StartRoutine(Attempt(request, loop));
+        // Without a routine host the request cannot run, but its caller still gets its answer.
+        if (routine == null) MainThreadQueue.Post(() => request.Fail?.Invoke(NotSent("no routine host to run the request")));
+        return routine;
     }
 
     private static IEnumerator Attempt(Request r, int loop)
     {
-        if (!IsAddress(r.Url))
+        WebRequest? built = null;
+        string? problem = IsAddress(r.Url) ? null : "no server address for \"" + LogMask.Url(r.Url ?? "") + "\" (set ORVANE_BASE_URL)";
+        if (problem == null)
         {
-            // No server address is set (or the address is not one): fail as a refused request would, a frame later.
-            Utility.Debug.LogFM("HttpManager: no server address for \"" + r.Url + "\" (set ORVANE_BASE_URL)");
+            try { built = Build(r); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+            {
+                problem = e.Message;
+            }
+        }
+        if (built == null)
+        {
+            // Fail as a refused request would, a frame later, and say why.
+            var why = NotSent(problem!);
+            Utility.Debug.LogFM("HttpManager: " + why);
             yield return null;
-            r.Fail?.Invoke("");
+            r.Fail?.Invoke(why);
             yield break;
         }
         int remaining = loop - 1;
-        using var web = Build(r);
+        using var web = built;
         yield return web.SendWebRequest();
         string body = web.downloadHandler.text;
         LogExchange(r, body, remaining);
@@ -117,6 +139,8 @@ public sealed class HttpManager
         }
     }
 
+    private static string NotSent(string why) => "request not sent: " + why;
+
     private static bool IsAddress(string url)
         => Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme is "http" or "https" or "file");
 
@@ -124,15 +148,29 @@ public sealed class HttpManager
     {
         WebRequest web = r.Kind switch
         {
-            Kind.Post => WebRequest.Post(r.Url, r.Body),
+            Kind.Post => WebRequest.Post(r.Url, r.Form == null ? r.Body : null),
             Kind.Put => WebRequest.Put(r.Url),
             _ => WebRequest.Get(r.Url),
         };
-        web.timeout = r.Timeout;
-        if (r.Kind == Kind.Put) web.SetRequestHeader("Content-Type", "text/json;charset=utf-8");
-        else if (r.Header != null)
-            foreach (var (name, value) in r.Header) web.SetRequestHeader(name, value);
-        return web;
+        try
+        {
+            web.timeout = r.Timeout;
+            if (r.Form != null)
+            {
+                var (body, contentType) = r.Form.Encode();
+                web.uploadData = body;
+                web.SetRequestHeader("Content-Type", contentType);
+            }
+            if (r.Kind == Kind.Put) web.SetRequestHeader("Content-Type", "text/json;charset=utf-8");
+            else if (r.Header != null)
+                foreach (var (name, value) in r.Header) web.SetRequestHeader(name, value);
+            return web;
+        }
+        catch
+        {
+            web.Dispose();
+            throw;
+        }
     }
 
     private static void LogExchange(Request r, string body, int remaining)

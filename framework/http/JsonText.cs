@@ -4,7 +4,7 @@ using System.Text;
 namespace OrvaneFramework;
 
 /// <summary>JSON text of string pairs, escaping only what JSON requires, so CJK and emoji go out as their UTF-8 bytes.</summary>
-internal static class JsonText
+public static class JsonText
 {
     public static string Object(IEnumerable<KeyValuePair<string, string?>> pairs)
     {
@@ -29,7 +29,7 @@ internal static class JsonText
         return Object(list);
     }
 
-    private static void AppendString(StringBuilder sb, string s)
+    public static void AppendString(StringBuilder sb, string s)
     {
         sb.Append('"');
         foreach (char c in s)

@@ -1,11 +1,10 @@
 using Engine;
-using OrvaneSDK;
 
 namespace OrvaneFramework;
 
 /// <summary>
 /// Takes the native iOS layer's answers (addressed to the object "iOSReceiverObj" by method name, one text each)
-/// and hands them to the active SDK adapter. Only the exact text "1" counts as success.
+/// and reports them through <see cref="iOSBridge"/>. Only the exact text "1" counts as success.
 /// </summary>
 public sealed class iOSReceiver : Component
 {
@@ -14,11 +13,7 @@ public sealed class iOSReceiver : Component
     public void CallRewardComplete(string? message)
     {
         Utility.Debug.LogFM("iOSReceiver.CallRewardComplete.message = " + message);
-        var sdk = OV.SDK;
-        sdk.IsRewardSuc = message == "1";
-        if (sdk.IsRewardSuc) sdk.RewardAdSuc?.Invoke();
-        else sdk.RewardAdFail?.Invoke();
-        SDKEvent.RaiseRewardClose(sdk.IsRewardSuc);
+        iOSBridge.ReportRewardClosed(message == "1");
     }
 
     public void SaveImageToAlbumResult(string? message)
@@ -28,22 +23,9 @@ public sealed class iOSReceiver : Component
         else iOSUtil.Instance.SaveImageToAlbumFail?.Invoke(message ?? "");
     }
 
-    /// <summary>Online data that is not a login record is an error here; the login callbacks are then not called.</summary>
     public void SDKInitComplete(string? message)
     {
         Utility.Debug.LogFM("iOSReceiver.SDKInitComplete.message = " + message);
-        var sdk = OV.SDK;
-        var text = iOSUtil.Instance.GetOnLineData();
-        if (string.IsNullOrEmpty(text))
-        {
-            sdk.LoginFail?.Invoke(" iOSUtil.Instance.GetOnLineData fail");
-            return;
-        }
-        Utility.Debug.LogFM("OViOS.GetOnLineData.str = " + text);
-        var data = Json.Deserialize<DataStruct.LoginData>(text)
-            ?? throw new FormatException("the online data is not a login record");
-        sdk.SetLoginData(data);
-        sdk.LoginSuc?.Invoke();
-        SDKEvent.RaiseGetOnlineDataSuc(data);
+        iOSBridge.ReportInitCompleted(iOSUtil.Instance.GetOnLineData());
     }
 }

@@ -1,5 +1,4 @@
 using Engine;
-using OrvaneSDK;
 
 namespace OrvaneFramework;
 
@@ -36,11 +35,11 @@ public sealed class iOSUtil
 
     public void ShowIntersByFinish(int level, Action<bool>? complate, string scene = "") => Utility.Debug.LogFM("iOSUtil.ShowIntersByFinish");
 
-    /// <summary>No ad can show: the pending ad's failure callback stored in the adapter is called, not the arguments.</summary>
+    /// <summary>No ad can show: that is reported to the bridge's listener (the adapter fails its pending ad), not to the arguments.</summary>
     public void ShowReward(string scene, Action? suc, Action? fail)
     {
         Utility.Debug.LogFM("iOSUtil.ShowReward");
-        OV.SDK.RewardAdFail?.Invoke();
+        iOSBridge.ReportRewardUnavailable();
     }
 
     public bool IsLoadReward()

@@ -72,7 +72,7 @@ public sealed class LanguageManager
         foreach (var (key, value) in table) _languagesText[key] = value;
     }
 
-    /// <summary>A flat object of key to text in file order; a key given twice keeps its last text. Null when malformed.</summary>
+    /// <summary>A flat object of key to text in file order; a key given twice keeps its last text. Null when unreadable.</summary>
     internal static List<(string Key, string Value)>? ParseTable(string json)
     {
         var pairs = new List<(string, string)>();
@@ -94,7 +94,8 @@ public sealed class LanguageManager
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) return null;
             return pairs;
         }
-        catch (JsonException) { return null; }
+        // A lone surrogate escape is valid JSON syntax but no text: the reader refuses it when the string is read.
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { return null; }
     }
 
     internal static void ResetForTests() => _instance = null;

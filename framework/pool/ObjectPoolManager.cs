@@ -83,6 +83,8 @@ public sealed class ObjectPool : Component
     private bool instantiateInWorldSpace;
     private int maxCacheSize;
     private readonly Stack<SceneObject> pool = new();
+    // What the stack holds, so a second release of a cached object is seen before it could be handed out twice.
+    private readonly HashSet<SceneObject> cached = new();
 
     public void Init(SceneObject _template, Transform? _parent, bool _instantiateInWorldSpace, int _maxSize)
     {
@@ -97,7 +99,13 @@ public sealed class ObjectPool : Component
 
     public SceneObject Acquire(Transform? _parent, bool _instantiateInWorldSpace)
     {
-        var e = pool.Count > 0 ? pool.Pop() : Instantiate(template!);
+        SceneObject e;
+        if (pool.Count > 0)
+        {
+            e = pool.Pop();
+            cached.Remove(e);
+        }
+        else e = Instantiate(template!);
         e.transform.SetParent(_parent, _instantiateInWorldSpace);
         return e;
     }
@@ -105,10 +113,16 @@ public sealed class ObjectPool : Component
     public void Release(SceneObject? e)
     {
         if (!IsAlive(e)) return;
+        if (cached.Contains(e))
+        {
+            Log.Warning("ObjectPool " + name + ": " + e.name + " is already released");
+            return;
+        }
         if (pool.Count < maxCacheSize)
         {
             e.transform.SetParent(transform, false);
             pool.Push(e);
+            cached.Add(e);
         }
         else Destroy(e);
     }

@@ -35,9 +35,7 @@ public sealed class SpriteManager : ISpriteManager
     {
         if (atlasDic.TryGetValue(_path, out var known)) return known;
         var atlas = SpriteAtlas.Load(_path);
-        if (atlas == null) return null;
-        Register(_path, atlas);
-        return atlas;
+        return atlas != null && Register(_path, atlas) ? atlas : null;
     }
 
     public void LoadAssecBundleAtlas(string _path)
@@ -52,17 +50,26 @@ public sealed class SpriteManager : ISpriteManager
         Register(_path, atlas);
     }
 
-    /// <summary>A name already taken by another atlas stops the registration there; the sprites before it stay.</summary>
-    private void Register(string path, SpriteAtlas atlas)
+    /// <summary>
+    /// All of the atlas's sprites or none: a name already taken (by another atlas or twice in this one) is logged
+    /// and leaves the service as it was, so unloading the other atlas later leaves nothing behind.
+    /// </summary>
+    private bool Register(string path, SpriteAtlas atlas)
     {
-        foreach (var sprite in atlas.GetSprites())
+        var sprites = atlas.GetSprites();
+        var names = new HashSet<string>();
+        foreach (var sprite in sprites)
         {
-            var name = sprite.name.Replace(CloneSuffix, "");
-            if (spriteDic.ContainsKey(name)) throw new InvalidOperationException("same sprite name " + name);
-            sprite.name = name;
-            spriteDic.Add(name, sprite);
+            sprite.name = sprite.name.Replace(CloneSuffix, "");
+            if (spriteDic.ContainsKey(sprite.name) || !names.Add(sprite.name))
+            {
+                Log.Error("same sprite name " + sprite.name);
+                return false;
+            }
         }
+        foreach (var sprite in sprites) spriteDic.Add(sprite.name, sprite);
         atlasDic[path] = atlas;
+        return true;
     }
 
     public Sprite? GetSprite(string name) => spriteDic.TryGetValue(name, out var s) ? s : null;

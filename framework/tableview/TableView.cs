@@ -240,9 +240,9 @@ public class TableView : Component
     {
         yield return null;
         if (contentRT == null) yield break;
+        // Absolute: a jump to an item lands on it wherever the list was scrolled to.
         var p = CalcCellPos(index);
-        var at = contentRT.anchoredPosition;
-        contentRT.anchoredPosition = new Vector2(at.X, at.Y - p.Y - CellHeight / 2f);
+        contentRT.anchoredPosition = new Vector2(contentRT.anchoredPosition.X, -p.Y - CellHeight / 2f);
     }
 
     private IEnumerator Jump(Vector2 pos)

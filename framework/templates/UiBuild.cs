@@ -4,7 +4,7 @@ using Engine;
 namespace OrvaneFramework;
 
 /// <summary>Small helpers for building the framework's UI templates in code.</summary>
-internal static class UiBuild
+public static class UiBuild
 {
     public static RectTransform Node(string name, Transform? parent, Vector2 size, Vector2 position = default)
     {

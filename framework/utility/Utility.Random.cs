@@ -5,7 +5,8 @@ public static partial class Utility
     /// <summary>Draws from one framework-wide generator.</summary>
     public static class Random
     {
-        private static System.Random s_Random = new((int)System.DateTime.Now.Ticks);
+        // Seeded from the engine's clock, as a time seed would be, so a test that sets the clock draws the same numbers.
+        private static System.Random s_Random = new((int)Engine.Clock.Now.Ticks);
         // The engine's own global source, apart from the seedable one.
         private static readonly System.Random EngineRandom = new();
 

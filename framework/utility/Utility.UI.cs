@@ -33,10 +33,11 @@ public static partial class Utility
 
         public static void SetSize(SceneObject _UI, Vector2 _size) => Rect(_UI).sizeDelta = _size;
 
-        /// <summary>Gives the object a canvas of its own drawn at the order.</summary>
+        /// <summary>Gives the object a canvas of its own, drawn and hit by clicks at the order instead of its parent's.</summary>
         public static Canvas SetOrder(SceneObject _UI, int _order)
         {
             var canvas = _UI.GetComponent<Canvas>() ?? _UI.AddComponent<Canvas>();
+            canvas.overrideSorting = true;
             canvas.sortingOrder = _order;
             return canvas;
         }

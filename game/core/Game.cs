@@ -19,7 +19,7 @@ public partial class Game : Manager
     public GameLoader? gameLoader;
     public SceneObject? player;
     /// <summary>Chinese texts on a Chinese system; known from construction, whatever reads it first.</summary>
-    public bool IsCn = Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
+    public bool IsCn = UiLanguage.SystemIsCn;
     public List<SlotView> slotViews = new();
     public List<BotSlotView> botSlotViews = new();
     public GameData gameData = new();
@@ -72,8 +72,13 @@ public partial class Game : Manager
         return list;
     }
 
-    /// <summary>Writes the whole saved game under "GAME_DATA".</summary>
-    public void Save() => Settings.GameData = gameData;
+    private Func<string>? _saveText;
+
+    /// <summary>
+    /// Writes the whole saved game under "GAME_DATA". Its text is made once at the end of the frame, however many
+    /// notes were collected in it; a read of "GAME_DATA" before then still gets the latest.
+    /// </summary>
+    public void Save() => PlayerPrefs.SetStringLater(Settings.GAME_DATA, _saveText ??= () => JsonUtility.ToJson(gameData));
 
     protected override void Awake()
     {
@@ -87,11 +92,14 @@ public partial class Game : Manager
         lastOfflineTime = long.TryParse(PlayerPrefs.GetString(LastOfflineTimeKey, "0"), NumberStyles.Integer,
             CultureInfo.InvariantCulture, out var t) ? t : 0;
         ComputeOfflineReward();
-        adBotSpeedLevel = PlayerPrefs.GetInt("adBotSpeedLevel", 0);
-        adBotObjMaxLevel = PlayerPrefs.GetInt("adBotObjMaxLevel", 0);
-        adChipMaxLevel = PlayerPrefs.GetInt("adChipMaxLevel", 0);
-        adCardMaxLevel = PlayerPrefs.GetInt("adCardMaxLevel", 0);
+        adBotSpeedLevel = StoredBoost("adBotSpeedLevel");
+        adBotObjMaxLevel = StoredBoost("adBotObjMaxLevel");
+        adChipMaxLevel = StoredBoost("adChipMaxLevel");
+        adCardMaxLevel = StoredBoost("adCardMaxLevel");
     }
+
+    // A stored level outside the boost tables would index past them.
+    private int StoredBoost(string key) => Math.Clamp(PlayerPrefs.GetInt(key, 0), 0, Math.Max(0, AdMax - 1));
 
     protected override void Start() => GameManager.Instance?.StartGame();
 
@@ -106,16 +114,27 @@ public partial class Game : Manager
         Log.Info(value);
     }
 
+    private static GameData? _prepared;
+
+    /// <summary>
+    /// A save the app has already read and checked (with its text stored under "GAME_DATA"): the next
+    /// <see cref="Init"/> starts from it instead of parsing the stored text again.
+    /// </summary>
+    public static void StartFrom(GameData checkedSave) => _prepared = checkedSave;
+
     /// <summary>Seeds the save from the default when there is none (or it cannot be read), then loads a fresh copy.</summary>
     public override void Init()
     {
-        var stored = ReadStoredSave();
+        var stored = _prepared ?? ReadStoredSave();
+        _prepared = null;
         if (stored == null)
         {
             Settings.GameData = GameResource.Instance.gameDataBase;
             stored = ReadStoredSave();
         }
         gameData = stored ?? new GameData();
+        var defaults = GameResource.Instance;
+        if (defaults != null && SaveCheck.Repair(gameData, defaults.gameDataBase, defaults.SlotResourceWithType)) Save();
     }
 
     // A text that does not parse is kept aside and read as no save, so a damaged save cannot stop every start.

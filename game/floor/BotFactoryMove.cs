@@ -46,26 +46,8 @@ public class BotFactoryMove : Mover
     internal static ChipFactory? BuiltLine(SlotView pad)
         => IsAlive(pad.SlotBase) && pad.SlotBase is ChipFactory line ? line : null;
 
-    /// <summary>Arrived: the path's remaining length is in [0, 1).</summary>
-    public bool HasEndMove
-    {
-        get
-        {
-            if (!AgentReady) return false;
-            float d = agent!.GetPathRemainingDistance();
-            return d >= 0f && d < 1f;
-        }
-    }
-
-    public bool IsIdle
-    {
-        get
-        {
-            if (!AgentReady) return false;
-            float d = agent!.GetPathRemainingDistance();
-            return d >= 0f && d < 0.1f;
-        }
-    }
+    /// <summary>A line's staff member is idle only right at the end of its path.</summary>
+    protected override bool IsIdleAt(float remaining) => remaining < 0.1f;
 
     protected override void Start() => StartCoroutine(Work());
 

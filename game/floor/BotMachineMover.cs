@@ -125,27 +125,6 @@ public class BotMachineMover : Mover
         return new Vector3(c.X, p.Y, c.Z);
     }
 
-    /// <summary>Arrived: the path's remaining length is in [0, 1).</summary>
-    public bool HasEndMove
-    {
-        get
-        {
-            if (!AgentReady) return false;
-            float d = agent!.GetPathRemainingDistance();
-            return d >= 0f && d < 1f;
-        }
-    }
-
-    public bool IsIdle
-    {
-        get
-        {
-            if (!AgentReady) return false;
-            float d = agent!.GetPathRemainingDistance();
-            return d >= 0f && d <= agent!.stoppingDistance;
-        }
-    }
-
     protected override void Start() => StartCoroutine(Work());
 
     protected override void Update() => OnUpdate();

@@ -182,7 +182,7 @@ public partial class BotSlotView : Component
     {
         if (BotCharacter != null)
         {
-            if (BotCharacter.gameObject.name != "Player")
+            if (!Avatar.Is(BotCharacter.gameObject))
                 Play(BotCharacter.GetComponentInChildren<SkeletonAnimation>(includeInactive: true));
             Play(_upgradeAnimation);
         }

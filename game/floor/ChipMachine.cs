@@ -66,11 +66,9 @@ public class ChipMachine : SlotBase
         var ads = AdConfigResource.Instance;
         if (game != null && ads != null)
         {
-            if (type == IngredientType.Card)
-            {
-                if (game.AdCardMaxLevel != 0) boost = ads.AdCardMaxLevelDatas[game.AdCardMaxLevel].additionValue;
-            }
-            else if (game.AdChipMaxLevel != 0) boost = ads.AdChipMaxLevelDatas[game.AdChipMaxLevel].additionValue;
+            var table = type == IngredientType.Card ? ads.AdCardMaxLevelDatas : ads.AdChipMaxLevelDatas;
+            int level = type == IngredientType.Card ? game.AdCardMaxLevel : game.AdChipMaxLevel;
+            if (level > 0 && level < table.Count) boost = table[level].additionValue;
         }
         maxMoney = row.maxMoney + boost;
     }
@@ -120,7 +118,7 @@ public class ChipMachine : SlotBase
             if (point != null) so.MoveToWorldPosition(point, 0.3f);
             Destroy(so.gameObject, 0.3f);
             entry.count--;
-            if (ss.transform.parent?.parent?.gameObject.name == "Player" && SoundController.SkaneEnable)
+            if (Avatar.Is(ss.transform.parent?.parent?.gameObject) && SoundController.SkaneEnable)
                 OrvaneSDK.OV.SDK.VibrateShort();
             if (entry.count == 0) ingredientDatas.Remove(entry);
             SoundManager.Instance?.PlayMachineGet(transform.position);

@@ -37,27 +37,6 @@ public class CustomerMover : Mover
         }
     }
 
-    /// <summary>Arrived: the path's remaining length is in [0, 1).</summary>
-    public bool HasEndMove
-    {
-        get
-        {
-            if (!AgentReady) return false;
-            float d = agent!.GetPathRemainingDistance();
-            return d >= 0f && d < 1f;
-        }
-    }
-
-    public bool IsIdle
-    {
-        get
-        {
-            if (!AgentReady) return false;
-            float d = agent!.GetPathRemainingDistance();
-            return d >= 0f && d <= agent!.stoppingDistance;
-        }
-    }
-
     /// <summary>The visit stopped before it reached its end (an error, or the component switched off).</summary>
     internal bool VisitAborted => _visit != null && _visit.IsDone && !_visitFinished;
 

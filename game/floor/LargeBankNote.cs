@@ -49,17 +49,24 @@ public class LargeBankNote : Component
     /// <summary>Prices the bonus: the panel shows the total, and the notes on the pile share it exactly.</summary>
     public void UpdateMoneyPlace()
     {
+        var pile = _MoneyPlace?.sortSlot;
+        // Once the advert was watched the notes on the pile are that offer's payout: pricing them again would
+        // pay the total once more on top of what was already paid, so the panel shows what is left of it.
+        if (_MoneyPlace != null && _MoneyPlace.isPlayAd && pile != null && pile.ObjectCount > 0)
+        {
+            ShowTotal(ValueOnPile(pile));
+            moneyValuesList.Clear();
+            return;
+        }
         // Twice the machines' value in 64 bits: rich floors would wrap a 32-bit total round to a negative one.
         long total = 2L * (Game.Instance?.MachineValue() ?? 0);
-        Total = total;
-        if (adText != null) adText.text = total.ToString(CultureInfo.InvariantCulture);
-        var pile = _MoneyPlace?.sortSlot;
+        ShowTotal(total);
         if (pile != null && pile.ObjectCount == 0) GenSortObject(0);
         int n = count > 0 ? count : 1;
         Log.Info((total / n).ToString(CultureInfo.InvariantCulture));
 
-        // Every note on the pile is priced anew, with the rest of the division spread one by one, so what the
-        // pile pays is the total shown (notes priced at an earlier offer would otherwise keep an old value).
+        // Before the advert every note on the pile is priced anew, with the rest of the division spread one by
+        // one, so what the pile pays is the total shown (notes priced at an earlier offer would keep an old value).
         _onPile.Clear();
         if (pile != null)
             foreach (var column in pile.sortManagers)
@@ -73,5 +80,20 @@ public class LargeBankNote : Component
         }
         _onPile.Clear();
         moneyValuesList.Clear();
+    }
+
+    private void ShowTotal(long total)
+    {
+        Total = total;
+        if (adText != null) adText.text = total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static long ValueOnPile(SortSlot pile)
+    {
+        double sum = 0;
+        foreach (var column in pile.sortManagers)
+            foreach (var so in column.sortObjects)
+                if (so.GetComponent<MoneyValue>() is { } money) sum += money.value.Value;
+        return (long)sum;
     }
 }

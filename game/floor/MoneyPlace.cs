@@ -22,13 +22,7 @@ public class MoneyPlace : Component
     // pad neither open the panel nor collect the bonus.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!isAd || IsAvatar(other.gameObject)) isEnte = true;
-    }
-
-    private static bool IsAvatar(SceneObject figure)
-    {
-        var player = Game.Instance?.player;
-        return player != null ? ReferenceEquals(figure, player) : figure.name == "Player";
+        if (!isAd || Avatar.Is(other.gameObject)) isEnte = true;
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -39,7 +33,7 @@ public class MoneyPlace : Component
         if (character?.sortSlot != null)
         {
             if (!isAd) Put(character.sortSlot.transform);
-            else if (IsAvatar(character.gameObject)) AdTick(character.sortSlot.transform);
+            else if (Avatar.Is(character.gameObject)) AdTick(character.sortSlot.transform);
         }
         timeCount = 0f;
     }
@@ -88,7 +82,7 @@ public class MoneyPlace : Component
             }
             return;
         }
-        if (character.parent?.parent?.gameObject.name == "Player" && SoundController.SkaneEnable)
+        if (Avatar.Is(character.parent?.parent?.gameObject) && SoundController.SkaneEnable)
             OrvaneSDK.OV.SDK.VibrateShort();
 
         sortSlot!.RemoveObject(so);

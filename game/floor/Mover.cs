@@ -23,6 +23,23 @@ public abstract class Mover : Component
 
     protected bool AgentReady => agent != null && agent.enabled && agent.isOnNavMesh;
 
+    /// <summary>Arrived: the path's remaining length is in [0, 1).</summary>
+    public bool HasEndMove => RemainingDistance() is { } d && d < 1f;
+
+    /// <summary>Standing at the end of its path, as near as <see cref="IsIdleAt"/> asks.</summary>
+    public bool IsIdle => RemainingDistance() is { } d && IsIdleAt(d);
+
+    /// <summary>How near the end counts as idle: within the agent's stopping distance.</summary>
+    protected virtual bool IsIdleAt(float remaining) => remaining <= agent!.stoppingDistance;
+
+    // The path's remaining length; none while the agent cannot walk or has no path.
+    private float? RemainingDistance()
+    {
+        if (!AgentReady) return null;
+        float d = agent!.GetPathRemainingDistance();
+        return d >= 0f ? d : null;
+    }
+
     /// <summary>Walks to a point at the agent's own speed; the speed argument is not used.</summary>
     public virtual void MoveTo(Vector3 position, float speed)
     {

@@ -27,7 +27,7 @@ public class PlaceFactory : Component
         if (sortSlot == null || c.type == CharacterData.Type.Customer) return;
         var so = sortSlot.EndObject;
         if (so == null || !c.AddObject(so)) return;
-        if (c.gameObject.name == "Player" && SoundController.SkaneEnable) OrvaneSDK.OV.SDK.VibrateShort();
+        if (Avatar.Is(c.gameObject) && SoundController.SkaneEnable) OrvaneSDK.OV.SDK.VibrateShort();
         sortSlot.RemoveObject(so);
     }
 

@@ -75,7 +75,7 @@ public class PlayerMover : Mover
     }
 
     /// <summary>Turns the body toward the last walking direction (hides the computer-driven turning).</summary>
-    public new void Rotation()
+    public override void Rotation()
     {
         if (agent == null || !agent.enabled || agent.isStopped) return;
         var flat = new Vector3(moveDirection.X, 0f, moveDirection.Z);

@@ -78,7 +78,7 @@ public static partial class CasinoScene
 
     // The floor's signs in the player's language.
     private static string Lang(string cn, string en)
-        => Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional ? cn : en;
+        => UiLanguage.SystemIsCn ? cn : en;
 
     private static bool ProjectToScreen(Vector3 world, out Vector2 screen, out float pixelsPerUnit)
     {
@@ -179,7 +179,7 @@ public static partial class CasinoScene
             _ => Lang("老虎机", "SLOT MACHINE"),
         };
         Label(Child("Kind", area.transform, Vector3.Zero), label, new Vector3(0f, 0.25f, -1.1f), 0.26f, new Color(0.85f, 0.85f, 0.95f), backdrop: false);
-        pad.title = Label(Child("Title", area.transform, Vector3.Zero), "", new Vector3(0f, 1.25f, 0f), 0.34f, new Color(1f, 0.86f, 0.4f));
+        pad.title = Label(Child("Title", area.transform, Vector3.Zero), "", new Vector3(0f, 1.55f, 0f), 0.34f, new Color(1f, 0.86f, 0.4f));
         pad.cost = Label(Child("Cost", area.transform, Vector3.Zero), "", new Vector3(0f, 0.7f, 0f), 0.42f, Color.white);
 
         var max = Child("LevelMax", go.transform, PayOffset(index));
@@ -210,7 +210,7 @@ public static partial class CasinoScene
         heading.alignment = TextAnchor.MiddleCenter;
         heading.fontSize = 26f;
         heading.color = Gold;
-        heading.text = Application.systemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional ? "离线收益" : "WHILE YOU WERE AWAY";
+        heading.text = UiLanguage.SystemIsCn ? "离线收益" : "WHILE YOU WERE AWAY";
         var amount = new SceneObject("Amount", panel.transform).AddComponent<Text>();
         amount.rectTransform.sizeDelta = new Vector2(400f, 50f);
         amount.alignment = TextAnchor.MiddleCenter;

@@ -19,6 +19,7 @@ public static partial class CasinoScene
     {
         if (_registered) return;
         _registered = true;
+        RippleButton.ClickSound = () => SoundManager.Instance?.PlaySoundButtonClick();
         ResourceReferences.RegisterClip("Audio/buttonClick", () => Synth.Click("buttonClick"));
         ResourceReferences.RegisterClip("Audio/getMoney", () => Synth.Coin("getMoney"));
         ResourceReferences.RegisterClip("Audio/collectMoney", () => Synth.Coin("collectMoney"));

@@ -24,18 +24,20 @@ public class CommandProcess : Singleton<CommandProcess>
         command.Execute(null);
     }
 
-    /// <summary>Undoes the newest command once it is complete; the entry goes when its undo reports completion.</summary>
+    /// <summary>Undoes the newest command once it is complete; that command leaves the history when its undo reports completion.</summary>
     public void UndoCommand()
     {
         if (commands.Count == 0) return;
         var last = commands[^1];
         if (last.status != Command.Status.complete) return;
-        last.Undo(RemoveLast);
+        last.Undo(() => Remove(last));
     }
 
-    // The entry that is last when the undo finishes, which is not always the one undone.
-    private void RemoveLast()
+    // The command undone, not whatever is last when its undo finishes: a second undo of the same command
+    // (started before the first finished) must not take an older one with it.
+    private void Remove(Command undone)
     {
-        if (commands.Count > 0) commands.RemoveAt(commands.Count - 1);
+        int i = commands.LastIndexOf(undone);
+        if (i >= 0) commands.RemoveAt(i);
     }
 }

@@ -65,24 +65,41 @@ public class GameManager : Manager
         if (after is { } state) SetState(state);
     }
 
+    /// <summary>
+    /// Calls <paramref name="action"/> on every manager listed when the walk begins, in list order. A manager
+    /// removed before its turn is passed over; one appended during the walk is not visited by it.
+    /// </summary>
     public virtual void RunAllAction(ActionManager? action)
     {
-        // Entries appended during the walk (AddThread runs their Init itself) are not visited by it.
-        int count = managers.Count;
-        for (int i = 0; i < count && i < managers.Count; i++)
+        // A snapshot: a manager that removes itself or an earlier one must not make the next miss its call.
+        var snapshot = managers.ToArray();
+        foreach (var m in snapshot)
         {
-            var m = managers[i];
+            if (!managers.Contains(m)) continue;
             if (!IsAlive(m))
             {
                 Log.Error("Manager not found");
+                continue;
+            }
+            if (ReferenceEquals(m, this))
+            {
+                Log.Error(SelfListed);
                 continue;
             }
             action?.Invoke(m);
         }
     }
 
+    // Running its own operations from inside them would never end.
+    private const string SelfListed = "GameManager is listed among its own managers: skipped";
+
     public virtual void AddThread(Manager manager)
     {
+        if (ReferenceEquals(manager, this))
+        {
+            Log.Error(SelfListed);
+            return;
+        }
         managers.Add(manager);
         manager.Init();
     }

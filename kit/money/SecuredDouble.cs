@@ -6,8 +6,8 @@ using System.Text.Json.Serialization;
 /// comparisons, half-to-even rounding and big-number text. Text forms use the invariant culture.
 /// </summary>
 [Serializable]
-[JsonConverter(typeof(SecuredDoubleConverter))]
-public partial struct SecuredDouble
+[JsonConverter(typeof(MaskedNumberConverter<SecuredDouble>))]
+public partial struct SecuredDouble : IMaskedNumber<SecuredDouble>
 {
     // The top 12 bits (sign and exponent) are zero, so a finite value always masks to a finite double.
     private const long DefaultKey = 0x0005_B3C1_9E27_D46AL;
@@ -34,14 +34,11 @@ public partial struct SecuredDouble
 
     public readonly double Value => BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(masked) ^ key);
 
-    /// <summary>A value read back from its saved fields, whatever the current shared key is.</summary>
-    internal static SecuredDouble FromMasked(long key, long maskedBits)
-    {
-        var s = default(SecuredDouble);
-        s.key = key;
-        s.masked = BitConverter.Int64BitsToDouble(maskedBits);
-        return s;
-    }
+    readonly long IMaskedNumber<SecuredDouble>.SavedKey => key;
+    readonly long IMaskedNumber<SecuredDouble>.SavedMasked => MaskedBits;
+    static MaskedForm IMaskedNumber<SecuredDouble>.Form => MaskedForm.Double;
+    static SecuredDouble IMaskedNumber<SecuredDouble>.FromSaved(long key, long masked) =>
+        new() { key = key, masked = BitConverter.Int64BitsToDouble(masked) };
 
     public static implicit operator SecuredDouble(double value) => new(value);
     public static implicit operator double(SecuredDouble value) => value.Value;
@@ -60,13 +57,7 @@ public partial struct SecuredDouble
     }
 
     /// <summary>Eight random bytes, byte i the whole part of 255 × a uniform number in [0, 1].</summary>
-    public static long RandomKey()
-    {
-        long k = 0;
-        for (int i = 0; i < 8; i++)
-            k |= (long)(byte)(255 * Random.Shared.NextDouble()) << (8 * i);
-        return k;
-    }
+    public static long RandomKey() => MaskedCore.RandomKey(8);
 
     public static SecuredDouble operator +(SecuredDouble a, SecuredDouble b) => new(a.Value + b.Value);
     public static SecuredDouble operator -(SecuredDouble a, SecuredDouble b) => new(a.Value - b.Value);
@@ -86,17 +77,12 @@ public partial struct SecuredDouble
     public readonly SecuredDouble Pow(double p) => new(Math.Pow(Value, p));
 
     /// <summary><paramref name="a"/> when it is greater, otherwise <paramref name="b"/>, unchanged.</summary>
-    public static SecuredDouble Max(SecuredDouble a, SecuredDouble b) => a > b ? a : b;
+    public static SecuredDouble Max(SecuredDouble a, SecuredDouble b) => MaskedCore.Max(a, b);
 
     /// <summary><paramref name="b"/> when <paramref name="a"/> is greater, otherwise <paramref name="a"/>, unchanged.</summary>
-    public static SecuredDouble Min(SecuredDouble a, SecuredDouble b) => a > b ? b : a;
+    public static SecuredDouble Min(SecuredDouble a, SecuredDouble b) => MaskedCore.Min(a, b);
 
-    public static SecuredDouble Clamp(SecuredDouble value, SecuredDouble min, SecuredDouble max)
-    {
-        if (value < min) return min;
-        if (value > max) return max;
-        return value;
-    }
+    public static SecuredDouble Clamp(SecuredDouble value, SecuredDouble min, SecuredDouble max) => MaskedCore.Clamp(value, min, max);
 
     public override readonly int GetHashCode() => Value.GetHashCode();
 

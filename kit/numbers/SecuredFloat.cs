@@ -1,11 +1,13 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 
 /// <summary>
 /// A float kept in memory as its 32 bits XOR the low 32 bits of a 64-bit key, with arithmetic and comparisons
-/// on the plain value. Every bit pattern survives, not-a-number payloads included. Text forms use the
-/// invariant culture.
+/// on the plain value. Every bit pattern survives, not-a-number payloads included, also in the saved
+/// form {"key", "masked"}. Text forms use the invariant culture.
 /// </summary>
-public struct SecuredFloat
+[JsonConverter(typeof(MaskedNumberConverter<SecuredFloat>))]
+public struct SecuredFloat : IMaskedNumber<SecuredFloat>
 {
     private const long DefaultKey = 0x1E6B_27D4_C58F_03A9L;
 
@@ -31,6 +33,12 @@ public struct SecuredFloat
 
     public readonly float Value => BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(masked) ^ (int)key);
 
+    readonly long IMaskedNumber<SecuredFloat>.SavedKey => key;
+    readonly long IMaskedNumber<SecuredFloat>.SavedMasked => MaskedBits;
+    static MaskedForm IMaskedNumber<SecuredFloat>.Form => MaskedForm.Single;
+    static SecuredFloat IMaskedNumber<SecuredFloat>.FromSaved(long key, long masked) =>
+        new() { key = key, masked = BitConverter.Int32BitsToSingle((int)masked) };
+
     public static implicit operator SecuredFloat(float value) => new(value);
     public static implicit operator float(SecuredFloat value) => value.Value;
 
@@ -47,13 +55,7 @@ public struct SecuredFloat
     }
 
     /// <summary>Eight random bytes, byte i the whole part of 255 × a uniform number in [0, 1].</summary>
-    public static long RandomKey()
-    {
-        long k = 0;
-        for (int i = 0; i < 8; i++)
-            k |= (long)(byte)(255 * Random.Shared.NextDouble()) << (8 * i);
-        return k;
-    }
+    public static long RandomKey() => MaskedCore.RandomKey(8);
 
     public static SecuredFloat operator +(SecuredFloat a, SecuredFloat b) => new(a.Value + b.Value);
     public static SecuredFloat operator -(SecuredFloat a, SecuredFloat b) => new(a.Value - b.Value);
@@ -67,18 +69,13 @@ public struct SecuredFloat
 
     public readonly SecuredFloat Pow(float p) => new((float)Math.Pow(Value, p));
 
-    /// <summary><paramref name="a"/> when it is greater, otherwise <paramref name="b"/>.</summary>
-    public static SecuredFloat Max(SecuredFloat a, SecuredFloat b) => a > b ? a : b;
+    /// <summary><paramref name="a"/> when it is greater, otherwise <paramref name="b"/>, unchanged.</summary>
+    public static SecuredFloat Max(SecuredFloat a, SecuredFloat b) => MaskedCore.Max(a, b);
 
-    /// <summary><paramref name="b"/> when <paramref name="a"/> is greater, otherwise <paramref name="a"/>.</summary>
-    public static SecuredFloat Min(SecuredFloat a, SecuredFloat b) => a > b ? b : a;
+    /// <summary><paramref name="b"/> when <paramref name="a"/> is greater, otherwise <paramref name="a"/>, unchanged.</summary>
+    public static SecuredFloat Min(SecuredFloat a, SecuredFloat b) => MaskedCore.Min(a, b);
 
-    public static SecuredFloat Clamp(SecuredFloat value, SecuredFloat min, SecuredFloat max)
-    {
-        if (value < min) return min;
-        if (value > max) return max;
-        return value;
-    }
+    public static SecuredFloat Clamp(SecuredFloat value, SecuredFloat min, SecuredFloat max) => MaskedCore.Clamp(value, min, max);
 
     public override readonly int GetHashCode() => Value.GetHashCode();
 

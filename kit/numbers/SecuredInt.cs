@@ -1,10 +1,12 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 
 /// <summary>
 /// A 32-bit integer kept XOR a key in memory, with arithmetic, comparisons and a "key@masked" text form for
-/// saving. Text forms use the invariant culture.
+/// saving. Saved in records as {"key", "masked"}. Text forms use the invariant culture.
 /// </summary>
-public struct SecuredInt : IEquatable<SecuredInt>
+[JsonConverter(typeof(MaskedNumberConverter<SecuredInt>))]
+public struct SecuredInt : IEquatable<SecuredInt>, IMaskedNumber<SecuredInt>
 {
     private const int DefaultKey = 0x5A3C_91E7;
 
@@ -44,6 +46,11 @@ public struct SecuredInt : IEquatable<SecuredInt>
     public readonly int Masked => masked;
     public readonly int Value => masked ^ key;
 
+    readonly long IMaskedNumber<SecuredInt>.SavedKey => key;
+    readonly long IMaskedNumber<SecuredInt>.SavedMasked => masked;
+    static MaskedForm IMaskedNumber<SecuredInt>.Form => MaskedForm.Int32;
+    static SecuredInt IMaskedNumber<SecuredInt>.FromSaved(long key, long masked) => new() { key = (int)key, masked = (int)masked };
+
     public readonly string ToSerializedString() =>
         key.ToString(CultureInfo.InvariantCulture) + "@" + masked.ToString(CultureInfo.InvariantCulture);
 
@@ -63,13 +70,7 @@ public struct SecuredInt : IEquatable<SecuredInt>
     }
 
     /// <summary>Four random bytes, byte i the whole part of 255 × a uniform number in [0, 1].</summary>
-    public static int RandomKey()
-    {
-        int k = 0;
-        for (int i = 0; i < 4; i++)
-            k |= (byte)(255 * Random.Shared.NextDouble()) << (8 * i);
-        return k;
-    }
+    public static int RandomKey() => (int)MaskedCore.RandomKey(4);
 
     public static SecuredInt operator +(SecuredInt a, SecuredInt b) => new(a.Value + b.Value);
     public static SecuredInt operator -(SecuredInt a, SecuredInt b) => new(a.Value - b.Value);
@@ -89,18 +90,13 @@ public struct SecuredInt : IEquatable<SecuredInt>
     public override readonly bool Equals(object? obj) => obj is SecuredInt other && Equals(other);
     public override readonly int GetHashCode() => Value.GetHashCode();
 
-    /// <summary><paramref name="a"/> when it is greater, otherwise <paramref name="b"/>.</summary>
-    public static SecuredInt Max(SecuredInt a, SecuredInt b) => a > b ? a : b;
+    /// <summary><paramref name="a"/> when it is greater, otherwise <paramref name="b"/>, unchanged.</summary>
+    public static SecuredInt Max(SecuredInt a, SecuredInt b) => MaskedCore.Max(a, b);
 
-    /// <summary><paramref name="b"/> when <paramref name="a"/> is greater, otherwise <paramref name="a"/>.</summary>
-    public static SecuredInt Min(SecuredInt a, SecuredInt b) => a > b ? b : a;
+    /// <summary><paramref name="b"/> when <paramref name="a"/> is greater, otherwise <paramref name="a"/>, unchanged.</summary>
+    public static SecuredInt Min(SecuredInt a, SecuredInt b) => MaskedCore.Min(a, b);
 
-    public static SecuredInt Clamp(SecuredInt value, SecuredInt min, SecuredInt max)
-    {
-        if (value < min) return min;
-        if (value > max) return max;
-        return value;
-    }
+    public static SecuredInt Clamp(SecuredInt value, SecuredInt min, SecuredInt max) => MaskedCore.Clamp(value, min, max);
 
     public override readonly string ToString() => Value.ToString(CultureInfo.InvariantCulture);
     public readonly string ToString(string? format) => Value.ToString(format, CultureInfo.InvariantCulture);

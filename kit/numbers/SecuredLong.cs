@@ -1,9 +1,12 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 
 /// <summary>
-/// A 64-bit integer kept XOR a key in memory, with arithmetic and comparisons. Text forms use the invariant culture.
+/// A 64-bit integer kept XOR a key in memory, with arithmetic and comparisons. Saved in records as {"key", "masked"}.
+/// Text forms use the invariant culture.
 /// </summary>
-public struct SecuredLong : IEquatable<SecuredLong>
+[JsonConverter(typeof(MaskedNumberConverter<SecuredLong>))]
+public struct SecuredLong : IEquatable<SecuredLong>, IMaskedNumber<SecuredLong>
 {
     private const long DefaultKey = 0x3D71_5C0B_A962_E84FL;
 
@@ -26,6 +29,11 @@ public struct SecuredLong : IEquatable<SecuredLong>
     public readonly long Masked => masked;
     public readonly long Value => masked ^ key;
 
+    readonly long IMaskedNumber<SecuredLong>.SavedKey => key;
+    readonly long IMaskedNumber<SecuredLong>.SavedMasked => masked;
+    static MaskedForm IMaskedNumber<SecuredLong>.Form => MaskedForm.Int64;
+    static SecuredLong IMaskedNumber<SecuredLong>.FromSaved(long key, long masked) => new() { key = key, masked = masked };
+
     public static implicit operator SecuredLong(long value) => new(value);
     public static implicit operator long(SecuredLong value) => value.Value;
     public static implicit operator SecuredLong(int value) => new((long)value);
@@ -46,13 +54,7 @@ public struct SecuredLong : IEquatable<SecuredLong>
     }
 
     /// <summary>Eight random bytes, byte i the whole part of 255 × a uniform number in [0, 1].</summary>
-    public static long RandomKey()
-    {
-        long k = 0;
-        for (int i = 0; i < 8; i++)
-            k |= (long)(byte)(255 * Random.Shared.NextDouble()) << (8 * i);
-        return k;
-    }
+    public static long RandomKey() => MaskedCore.RandomKey(8);
 
     public static SecuredLong operator +(SecuredLong a, SecuredLong b) => new(a.Value + b.Value);
     public static SecuredLong operator -(SecuredLong a, SecuredLong b) => new(a.Value - b.Value);
@@ -72,18 +74,13 @@ public struct SecuredLong : IEquatable<SecuredLong>
     public override readonly bool Equals(object? obj) => obj is SecuredLong other && Equals(other);
     public override readonly int GetHashCode() => Value.GetHashCode();
 
-    /// <summary><paramref name="a"/> when it is greater, otherwise <paramref name="b"/>.</summary>
-    public static SecuredLong Max(SecuredLong a, SecuredLong b) => a > b ? a : b;
+    /// <summary><paramref name="a"/> when it is greater, otherwise <paramref name="b"/>, unchanged.</summary>
+    public static SecuredLong Max(SecuredLong a, SecuredLong b) => MaskedCore.Max(a, b);
 
-    /// <summary><paramref name="b"/> when <paramref name="a"/> is greater, otherwise <paramref name="a"/>.</summary>
-    public static SecuredLong Min(SecuredLong a, SecuredLong b) => a > b ? b : a;
+    /// <summary><paramref name="b"/> when <paramref name="a"/> is greater, otherwise <paramref name="a"/>, unchanged.</summary>
+    public static SecuredLong Min(SecuredLong a, SecuredLong b) => MaskedCore.Min(a, b);
 
-    public static SecuredLong Clamp(SecuredLong value, SecuredLong min, SecuredLong max)
-    {
-        if (value < min) return min;
-        if (value > max) return max;
-        return value;
-    }
+    public static SecuredLong Clamp(SecuredLong value, SecuredLong min, SecuredLong max) => MaskedCore.Clamp(value, min, max);
 
     public override readonly string ToString() => Value.ToString(CultureInfo.InvariantCulture);
     public readonly string ToString(string? format) => Value.ToString(format, CultureInfo.InvariantCulture);

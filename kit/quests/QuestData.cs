@@ -1,6 +1,8 @@
+using System.Text.Json.Serialization;
 using Engine;
 
 /// <summary>A reward paid by an achievement level; what it pays is the subclass's.</summary>
+[JsonConverter(typeof(RewardReferenceConverter))]
 public abstract class RewardInfo : DataAsset
 {
     public int RewardType;
@@ -16,7 +18,8 @@ public class QuestInfo
 {
     public string Description = "";
     public int Needed;
-    [NonSerialized] public List<RewardInfo> RewardInfo = new();
+    /// <summary>In data, the resource paths of reward assets.</summary>
+    public List<RewardInfo> RewardInfo = new();
 }
 
 /// <summary>The player's stored progress on one achievement; levels count from 1.</summary>
@@ -114,6 +117,6 @@ public class QuestData : DataAsset
     public void GetReward(int multi)
     {
         if (Current is not { } info) return;
-        foreach (var reward in info.RewardInfo) reward.GetReward(multi);
+        foreach (var reward in info.RewardInfo) reward?.GetReward(multi);
     }
 }

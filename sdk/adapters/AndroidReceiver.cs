@@ -76,7 +76,7 @@ public sealed class AndroidReceiver : Component
             case 1:
             {
                 // A paid answer must name the purchase it answers.
-                if (data.action_id == -1 || !util.IsPayPending(out var pending) || pending != data.action_id || !util.MarkPaid(data.orderSn))
+                if (data.action_id == -1 || !util.IsPayPending(out var pending) || pending != data.action_id || !util.MarkPaid(data.orderSn, keep: false))
                 {
                     Stray(data);
                     break;
@@ -89,7 +89,8 @@ public sealed class AndroidReceiver : Component
             }
             case 2:
             {
-                if (util.ReplenishmentSucAction == null || !util.MarkPaid(data.orderSn))
+                if (util.ReplenishmentSucAction == null || !util.MarkPaid(data.orderSn, keep: true)
+                    || (string.IsNullOrEmpty(data.orderSn) && !util.TakeUnnumberedReplenishment()))
                 {
                     Stray(data);
                     break;

@@ -62,7 +62,15 @@ public sealed class AndroidUtil
     // The purchase waiting for its answer: its action id, or none. An answer is taken once.
     private int? _payActionId;
     // Orders already paid out in this run, so a repeated message for one pays nothing.
-    private readonly HashSet<string> _paidOrders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _paidThisRun = new(StringComparer.Ordinal);
+    // Replenished orders are also kept in stored preferences, so a restart does not pay one again; the oldest are
+    // dropped first past the bound. A purchase's own answer is not kept: if the game closes before confirming its
+    // delivery, the replenishment check is how it gets the goods. Loaded on first use.
+    public const string PaidOrdersKey = "ov_paid_orders";
+    public const int MaxPaidOrders = 200;
+    private List<string>? _paidOrders;
+    // A replenished order without a number cannot be told from a repeat: one per check pays.
+    private bool _unnumberedReplenished;
 
     private AndroidUtil() { }
 
@@ -172,6 +180,7 @@ public sealed class AndroidUtil
         }
         ReplenishmentSucAction = suc;
         ReplenishmentFailAction = fail;
+        _unnumberedReplenished = false;
     }
 
     public void Vibrate(int milliseconds) => Call(JsUtilClass, "Vibrate", milliseconds);
@@ -200,8 +209,46 @@ public sealed class AndroidUtil
         return _payActionId != null;
     }
 
-    /// <summary>Marks an order as paid out; false when it was already.</summary>
-    internal bool MarkPaid(string? orderSn) => string.IsNullOrEmpty(orderSn) || _paidOrders.Add(orderSn);
+    /// <summary>
+    /// Marks an order as paid out, across restarts when <paramref name="keep"/>; false when it was already. Orders
+    /// without a number are left to the caller's own once-only rule.
+    /// </summary>
+    internal bool MarkPaid(string? orderSn, bool keep)
+    {
+        if (string.IsNullOrEmpty(orderSn)) return true;
+        var paid = PaidOrders();
+        if (paid.Contains(orderSn) || !_paidThisRun.Add(orderSn)) return false;
+        if (!keep) return true;
+        paid.Add(orderSn);
+        if (paid.Count > MaxPaidOrders) paid.RemoveRange(0, paid.Count - MaxPaidOrders);
+        PlayerPrefs.SetString(PaidOrdersKey, Json.Serialize(paid));
+        PlayerPrefs.Save();
+        return true;
+    }
+
+    /// <summary>Takes the replenishment payout for an order without a number; true only once per check.</summary>
+    internal bool TakeUnnumberedReplenishment()
+    {
+        if (_unnumberedReplenished) return false;
+        _unnumberedReplenished = true;
+        return true;
+    }
+
+    private List<string> PaidOrders()
+    {
+        if (_paidOrders != null) return _paidOrders;
+        _paidOrders = new List<string>();
+        var text = PlayerPrefs.GetString(PaidOrdersKey, "");
+        if (text.Length == 0) return _paidOrders;
+        try
+        {
+            if (Json.Deserialize<List<string?>>(text) is { } stored)
+                foreach (var o in stored)
+                    if (!string.IsNullOrEmpty(o) && !_paidOrders.Contains(o)) _paidOrders.Add(o);
+        }
+        catch (System.Text.Json.JsonException e) { Utility.Debug.LogSDK("AndroidUtil: paid orders unreadable, starting afresh: " + e.Message); }
+        return _paidOrders;
+    }
 
     private static string CallString(string className, string method, params object?[] args)
     {
@@ -232,6 +279,6 @@ public sealed class AndroidUtil
     internal void ResetForTests()
     {
         PaySuc = null; PayFail = null; ReplenishmentSucAction = null; ReplenishmentFailAction = null;
-        LoginSuc = null; LoginFail = null; _httpHead = null; _payActionId = null; _paidOrders.Clear();
+        LoginSuc = null; LoginFail = null; _httpHead = null; _payActionId = null; _paidThisRun.Clear(); _paidOrders = null; _unnumberedReplenished = false;
     }
 }

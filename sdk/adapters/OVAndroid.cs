@@ -168,4 +168,10 @@ public partial class OVAndroid : OVSDKBase
         base.VibrateLong();
         AndroidUtil.Instance.Vibrate(80);
     }
+
+    public override void SaveImageToAlbum(Texture2D texture, Action? suc, Action<string>? fail)
+    {
+        base.SaveImageToAlbum(texture, suc, fail);
+        AndroidSaveToAlbum.GetInstance().SaveImageToAlbum(texture, suc, fail);
+    }
 }

@@ -203,6 +203,12 @@ public partial class OVSDKBase : Component
     public virtual void GetOnLineDataSuc(Action? suc, Action<string>? fail) => Utility.Debug.LogSDK("SDK.GetOnLineDataSuc");
     public virtual void GetOnLineDataComplete(bool suc) => Utility.Debug.LogSDK("SDK.GetOnLineDataComplete");
 
+    // Screen recording and the customer service page: platforms that have them override these.
+    public virtual void StartRecord(Action? suc, Action<string>? fail) => Utility.Debug.LogSDK("SDK.StartRecord");
+    public virtual void StopRecord(Action<string>? succ, Action<string>? fail) => Utility.Debug.LogSDK("SDK.StopRecord");
+    public virtual void ShareRecord(Action? success, Action<string>? faild, Action? cancle) => Utility.Debug.LogSDK("SDK.ShareRecord");
+    public virtual void OpenCustomerServicePage(Action<bool>? cb) => Utility.Debug.LogSDK("SDK.OpenCustomerServicePage");
+
     public virtual int GetAge()
     {
         var config = GetGameConfig();
@@ -214,14 +220,37 @@ public partial class OVSDKBase : Component
 
     public const string GoodsPath = "api/goods/getGameGoodsByAIdUnSec";
 
+    public const string LoginPath = "mini/login/login";
+
     /// <summary>
-    /// The HTTP login of adapters that do not get their login data from the platform. The SDK's HTTP login is
-    /// not part of this build yet: it answers the failure, which lets the start-up go on without data.
+    /// The HTTP login of adapters that do not get their login data from the platform: the login data with the
+    /// online configuration, and the first user tag the server gives, kept for the common header.
     /// </summary>
     public virtual void GetOnLineData(Action? suc, Action<string>? fail)
     {
-        fail?.Invoke("SDK.GetOnLineData: HTTP login not available");
-        GetOnLineDataComplete(false);
+        var path = LoginPath + "?dataVersion=0&gameVersion=" + Text(GetGameVersion()) + "&newArchiveVersion=1";
+        HttpManager.Instance.Get1(path, text =>
+        {
+            var status = ServerReply.Read<DataStruct.LoginRepon>(text, out var reply, out var failure);
+            if (status == ReplyStatus.Unreadable) Utility.Debug.LogSDK("GetOnLineData" + failure);
+            // A success without login data has nothing to start from.
+            if (status != ReplyStatus.Success || reply.data is not { } data)
+            {
+                fail?.Invoke(status == ReplyStatus.Unreadable ? failure : text);
+                GetOnLineDataComplete(false);
+                return;
+            }
+            _loginData = data;
+            if (PlayerPrefs.GetString(UserTagKey, "").Length == 0 && !string.IsNullOrEmpty(data.userTag))
+                PlayerPrefs.SetString(UserTagKey, data.userTag);
+            GetOnLineDataSuc(suc, fail);
+            GetOnLineDataComplete(true);
+            SDKEvent.RaiseGetOnlineDataSuc(data);
+        }, error =>
+        {
+            fail?.Invoke(error);
+            GetOnLineDataComplete(false);
+        }, GetHttpHeader());
     }
 
     public virtual string GetPayload() => OViOSConfig.AppId;

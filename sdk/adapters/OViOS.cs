@@ -18,8 +18,48 @@ public class OViOS : OVSDKBase
     public override void Init()
     {
         base.Init();
+        Listen();
         new SceneObject(ReceiverName).AddComponent<iOSReceiver>();
         Utility.Debug.LogFM("OViOS.Init");
+    }
+
+    /// <summary>Acts on what the iOS bridge reports, for the adapter current when it arrives; safe to call again.</summary>
+    public static void Listen()
+    {
+        iOSBridge.RewardClosed -= OnRewardClosed;
+        iOSBridge.RewardClosed += OnRewardClosed;
+        iOSBridge.RewardUnavailable -= OnRewardUnavailable;
+        iOSBridge.RewardUnavailable += OnRewardUnavailable;
+        iOSBridge.InitCompleted -= OnInitCompleted;
+        iOSBridge.InitCompleted += OnInitCompleted;
+    }
+
+    private static void OnRewardClosed(bool paid)
+    {
+        var sdk = OV.SDK;
+        sdk.IsRewardSuc = paid;
+        if (paid) sdk.RewardAdSuc?.Invoke();
+        else sdk.RewardAdFail?.Invoke();
+        SDKEvent.RaiseRewardClose(paid);
+    }
+
+    private static void OnRewardUnavailable() => OV.SDK.RewardAdFail?.Invoke();
+
+    /// <summary>Online data that is not a login record is an error here; the login callbacks are then not called.</summary>
+    private static void OnInitCompleted(string text)
+    {
+        var sdk = OV.SDK;
+        if (string.IsNullOrEmpty(text))
+        {
+            sdk.LoginFail?.Invoke(" iOSUtil.Instance.GetOnLineData fail");
+            return;
+        }
+        Utility.Debug.LogFM("OViOS.GetOnLineData.str = " + text);
+        var data = Json.Deserialize<DataStruct.LoginData>(text)
+            ?? throw new FormatException("the online data is not a login record");
+        sdk.SetLoginData(data);
+        sdk.LoginSuc?.Invoke();
+        SDKEvent.RaiseGetOnlineDataSuc(data);
     }
 
     public override string GetUMID() => OViOSConfig.UMID;
@@ -100,11 +140,8 @@ public class OViOS : OVSDKBase
             suc?.Invoke();
             SDKEvent.RaiseDeliverySuc(d);
         }
-        SetOrderStatus(d.orderId ?? "", OV_OrderStatus.give, Reported, error =>
-        {
-            if (OViOSConfig.CanPayWhenCreateOrderFail) Reported();
-            else fail?.Invoke(error);
-        });
+        // A refused report is a failure whatever the order-creation switch says: the goods were not confirmed.
+        SetOrderStatus(d.orderId ?? "", OV_OrderStatus.give, Reported, error => fail?.Invoke(error));
     }
 
     public override void ReplenishmentSuc(DataStruct.GoodsData d, Action? suc, Action<string>? fail)
@@ -129,9 +166,9 @@ public class OViOS : OVSDKBase
             fail?.Invoke("No need to make up the order");
             return;
         }
-        // A cached order would be made up by a purchase step, which this side lacks: the tip is looked up, no answer given.
-        _ = cached[0];
-        _ = LanguageManager.Instance.GetText("sdk_replenishment_tip");
+        // A cached order would be made up by a purchase step, which this side lacks: the caller hears so, and the
+        // order stays cached for a side that can make it up.
+        fail?.Invoke(NoPayWay);
     }
 
     public override void GetOnLineDataSuc(Action? suc, Action<string>? fail)

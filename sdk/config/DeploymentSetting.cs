@@ -4,7 +4,7 @@ namespace OrvaneSDK;
 /// Deployment values (product ids, keys, secrets) come from environment variables when set, so the client
 /// carries only placeholders. Values read here are never logged.
 /// </summary>
-internal static class DeploymentSetting
+public static class DeploymentSetting
 {
     public static string Text(string variable, string fallback)
     {

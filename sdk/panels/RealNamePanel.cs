@@ -13,6 +13,8 @@ public partial class RealNamePanel : Dialog
 {
     public const string AuthenticationPath = "app/antiAddiction/authenticationCheck";
     private const float ToastSeconds = 1.6f;
+    /// <summary>The reply's <c>authenticationStatus</c> of a passed check (1: still running, 2: failed).</summary>
+    public const int PassedStatus = 0;
 
     private InputField? _nameInput;
     private InputField? _idCardInput;
@@ -68,13 +70,16 @@ public partial class RealNamePanel : Dialog
             ToastKey("sdk_unknown_error");
             return;
         }
-        if (reply is { code: ServerReply.Success, data: not null })
+        // Verified only when the check passed; one still running or failed leaves the dialog open for another try.
+        // A passed check of a minor verifies too: what a minor may play is decided elsewhere.
+        if (reply is { code: ServerReply.Success, data.authenticationStatus: PassedStatus })
         {
             AuthenticationSuc();
             return;
         }
         Utility.Debug.LogSDK("RealNamePanel.AuthenticationRequest.error " + MaskPersonal(text));
-        FrameworkLink.Toast(reply?.msg ?? "", ToastSeconds);
+        if (string.IsNullOrEmpty(reply?.msg)) ToastKey("sdk_unknown_error");
+        else FrameworkLink.Toast(reply.msg, ToastSeconds);
     }
 
     // The overlay is left to its own time-out.

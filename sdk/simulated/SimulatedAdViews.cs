@@ -83,8 +83,31 @@ public sealed class SimulatedAdViews : Component
         _left = seconds;
         _shownSecond = -1;
         _finished = finished;
+        if (!_advert.activeSelf) Cover(true);
         _advert.SetActive(true);
         ShowCountdown();
+    }
+
+    // On the device an advert is an activity over the game: the game loses focus and pauses, gets no touches
+    // while it shows, and resumes and gets the focus back when it closes.
+    private void Cover(bool covered)
+    {
+        Input.held = covered;
+        if (covered)
+        {
+            Runtime.SendFocus(false);
+            Runtime.SendPause(true);
+        }
+        else
+        {
+            Runtime.SendPause(false);
+            Runtime.SendFocus(true);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsAlive(_advert) && _advert.activeSelf) Input.held = false;
     }
 
     protected override void Update()
@@ -97,6 +120,7 @@ public sealed class SimulatedAdViews : Component
             return;
         }
         _advert.SetActive(false);
+        Cover(false);
         var done = _finished;
         _finished = null;
         done?.Invoke();

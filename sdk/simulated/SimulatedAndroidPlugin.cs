@@ -9,7 +9,8 @@ public enum SimulatedAdMode { Normal, Fail, Silent, Twice }
 /// <summary>
 /// The Android plug-in ("com.util.JsUtil", "com.util.JniUtil") simulated in-process for the desktop: login data
 /// with a realistic online configuration, a visible banner strip and full-window adverts, rewarded adverts and
-/// payments answered with the JSON messages the SDK's receiver reads, in a later frame.
+/// payments answered with the JSON messages the SDK's receiver reads, in a later frame; album saving with its
+/// permission, and external storage under the data folder.
 /// </summary>
 public sealed class SimulatedAndroidPlugin : IAndroidPlugin
 {
@@ -27,6 +28,7 @@ public sealed class SimulatedAndroidPlugin : IAndroidPlugin
     // settles the one the game heard of last, never an older one it may not have delivered, nor one it was not told of.
     private readonly List<Order> _awaitingConfirmation = new();
     private int _orderCount;
+    private readonly List<string> _scanned = new();
 
     private sealed record Order(string OrderSn, int ActionId, float Price);
 
@@ -36,6 +38,11 @@ public sealed class SimulatedAndroidPlugin : IAndroidPlugin
     /// <summary>Seconds a full-window advert stays up.</summary>
     public float AdvertSeconds { get; set; } = 3f;
     public int VibrateCount { get; private set; }
+    /// <summary>Whether the player granted the album's storage permission.</summary>
+    public bool AlbumPermission { get; set; } = true;
+    public int PermissionRequests { get; private set; }
+    /// <summary>Files the media scanner was told of, oldest first.</summary>
+    public IReadOnlyList<string> ScannedFiles { get { lock (_gate) return _scanned.ToArray(); } }
     public int LastVibrateMilliseconds { get; private set; }
     public int UndeliveredOrders { get { lock (_gate) return _undelivered.Count; } }
 
@@ -78,12 +85,46 @@ public sealed class SimulatedAndroidPlugin : IAndroidPlugin
             case (AndroidUtil.JsUtilClass, "showSpotsAd"):
             case (AndroidUtil.JsUtilClass, "closeSpotsAd"):
                 return null;
+            case (AndroidSaveToAlbum.PermissionCheckClass, "checkSelfPermission"):
+                return AlbumPermission ? AndroidSaveToAlbum.Granted : -1;
+            case (AndroidSaveToAlbum.PermissionRequestClass, "requestPermissions"):
+                PermissionRequests++;
+                return null;
+            // The device's external storage lies under the data folder.
+            case (AndroidSaveToAlbum.StorageClass, "getExternalStorageDirectory"):
+                return Path.Combine(Application.persistentDataPath, "sdcard");
+            case (AndroidSaveToAlbum.ScannerClass, "scanFile"):
+                lock (_gate) _scanned.Add(Arg(args, 0) as string ?? "");
+                return null;
             case (AndroidUtil.JsUtilClass, "Vibrate"):
                 VibrateCount++;
                 LastVibrateMilliseconds = Convert.ToInt32(Arg(args, 0), CultureInfo.InvariantCulture);
                 return null;
+            case (CurrentActivity, _) when Display(method, args) is { } answer:
+                return answer;
         }
         throw new InvalidOperationException($"simulated plug-in: no method {className}.{method}");
+    }
+
+    private const string CurrentActivity = "currentActivity";
+
+    /// <summary>
+    /// The desktop window as an Android display: at its natural rotation, with the window's real size and
+    /// density in the resources' configuration (sizes in density-independent pixels, 160 to the inch).
+    /// </summary>
+    private static object? Display(string path, object?[] args)
+    {
+        const string configuration = "getResources.getConfiguration.";
+        float density = Screen.dpi / 160f;
+        switch (path)
+        {
+            case "getSystemService.getDefaultDisplay.getRotation" when Arg(args, 0) as string == "window": return 0;
+            case configuration + "orientation": return Screen.width > Screen.height ? 2 : 1;
+            case configuration + "densityDpi": return (int)MathF.Round(Screen.dpi);
+            case configuration + "screenWidthDp": return (int)MathF.Round(Screen.width / density);
+            case configuration + "screenHeightDp": return (int)MathF.Round(Screen.height / density);
+        }
+        return null;
     }
 
     private static object? Arg(object?[] args, int i) => i < args.Length ? args[i] : null;

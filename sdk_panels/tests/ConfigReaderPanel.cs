@@ -67,19 +67,19 @@ public sealed class ConfigReaderPanel : Dialog
 
     public void OnBtn1Click()
     {
-        var rows = ConfigReader.Instance.ParseToList(_configContent);
+        var rows = Read(TablePath, ConfigReader.Instance.ParseToList);
         Log.Info("++++++++OnBtn1Click:" + rows.Count + " ID1:" + (rows.Count > 0 && rows[0].TryGetValue("ID", out var id) ? id : NoRow));
     }
 
     public void OnBtn2Click()
     {
-        var rows = ConfigReader.Instance.ParseConfig<LevelData>(_configContent);
+        var rows = Read(TablePath, ConfigReader.Instance.ParseConfig<LevelData>);
         Log.Info("++++++++OnBtn2Click:" + rows.Count + " ID1:" + (rows.Count > 0 ? rows[0].ID.ToString(System.Globalization.CultureInfo.InvariantCulture) : NoRow));
     }
 
     public void OnBtn3Click()
     {
-        var rows = ConfigReader.Instance.ParseByAttribute<LevelData1>(_configContent);
+        var rows = Read(TablePath, ConfigReader.Instance.ParseByAttribute<LevelData1>);
         Log.Info("++++++++OnBtn3Click:" + rows.Count + " ID1:" + (rows.Count > 0 ? rows[0].ID.ToString(System.Globalization.CultureInfo.InvariantCulture) : NoRow));
     }
 
@@ -93,7 +93,18 @@ public sealed class ConfigReaderPanel : Dialog
             return;
         }
         Log.Info(text);
-        Log.Info(ConfigReader.Instance.ParseToList(text).Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info(Read(InvitePath, _ => ConfigReader.Instance.ParseToList(text)).Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The table's rows; a malformed table gives one error line naming the file and the rows the reader could read.</summary>
+    private List<T> Read<T>(string path, Func<string, List<T>> parse)
+    {
+        try { return parse(_configContent); }
+        catch (ConfigTableException e)
+        {
+            Log.Error(path + ": " + e.Message);
+            return e.Rows as List<T> ?? new List<T>();
+        }
     }
 
     // A missing or empty table has no first row to show.

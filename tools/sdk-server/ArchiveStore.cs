@@ -17,25 +17,38 @@ public sealed record Archive(int Version, IReadOnlyList<KeyValuePair<string, str
 /// </summary>
 public sealed class ArchiveStore
 {
-    private readonly Lock _lock = new();
-    private readonly Dictionary<string, (int Version, OrderedDictionary<string, string> Entries)> _byUser = new();
+    private readonly Database _db;
 
-    public Archive? Of(string user)
-    {
-        lock (_lock)
-            return _byUser.TryGetValue(user, out var a) ? new Archive(a.Version, a.Entries.ToArray()) : null;
-    }
+    internal ArchiveStore(Database db) => _db = db;
+
+    public Archive? Of(string user) => _db.Run(s => Read(s, user));
 
     /// <summary>The version the login data reports: 0 without an archive.</summary>
-    public int VersionOf(string user)
-    {
-        lock (_lock) return _byUser.TryGetValue(user, out var a) ? a.Version : 0;
-    }
+    public int VersionOf(string user) => _db.Run(s => s.Scalar<int>("SELECT version FROM archives WHERE user = $1", user));
 
     /// <summary>Replaces a user's archive (to prepare a download).</summary>
     public void Put(string user, int version, IEnumerable<KeyValuePair<string, string>> entries)
+        => _db.Run(s =>
+        {
+            s.Exec("DELETE FROM archive_entries WHERE user = $1", user);
+            Write(s, user, version, entries);
+        });
+
+    private static Archive? Read(Database.Sql s, string user)
     {
-        lock (_lock) _byUser[user] = (version, new OrderedDictionary<string, string>(entries));
+        var version = s.Rows("SELECT version FROM archives WHERE user = $1", r => r.GetInt32(0), user);
+        if (version.Count == 0) return null;
+        var entries = s.Rows("SELECT key, value FROM archive_entries WHERE user = $1 ORDER BY pos",
+            r => new KeyValuePair<string, string>(r.GetString(0), r.GetString(1)), user);
+        return new Archive(version[0], entries);
+    }
+
+    // An entry written before keeps its place; a new one goes last.
+    private static void Write(Database.Sql s, string user, int version, IEnumerable<KeyValuePair<string, string>> entries)
+    {
+        s.Exec("INSERT INTO archives (user, version) VALUES ($1, $2) ON CONFLICT (user) DO UPDATE SET version = excluded.version", user, version);
+        foreach (var (k, v) in entries)
+            s.Exec("INSERT INTO archive_entries (user, key, value) VALUES ($1, $2, $3) ON CONFLICT (user, key) DO UPDATE SET value = excluded.value", user, k, v);
     }
 
     // Channel 1: JSON with the content as Base64 text.
@@ -76,12 +89,7 @@ public sealed class ArchiveStore
         if (version == null) return Wire.Reply(400, "archivesVersion missing");
         var entries = content == null ? null : ReadContent(content);
         if (entries == null) return Wire.Reply(400, "archive unreadable");
-        lock (_lock)
-        {
-            if (!_byUser.TryGetValue(user, out var a)) a = (0, new OrderedDictionary<string, string>());
-            foreach (var (k, v) in entries) a.Entries[k] = v;
-            _byUser[user] = (version.Value, a.Entries);
-        }
+        _db.Run(s => Write(s, user, version.Value, entries));
         return Wire.Ok();
     }
 

@@ -11,43 +11,66 @@ public sealed record Order(string OrderSn, int ActionId, float Price, string Use
     string UserInfo, int Status, IReadOnlyList<int> Statuses);
 
 /// <summary>Goods, order creation and the signed order status updates.</summary>
-public sealed class OrderBook(ServerSettings settings)
+public sealed class OrderBook
 {
     /// <summary>The order statuses by number: ready, buy, cancel, fail, give.</summary>
     public const int Ready = 0, Buy = 1, Cancel = 2, Fail = 3, Give = 4;
 
-    private readonly Lock _lock = new();
-    private readonly Dictionary<int, Goods> _goods = new();
-    private readonly Dictionary<string, Order> _orders = new();
-    private int _seq;
+    private const string OrderColumns = "order_sn, action_id, price, user, currency, count, user_info, status";
+
+    private readonly ServerSettings _settings;
+    private readonly Database _db;
+
+    internal OrderBook(ServerSettings settings, Database db)
+    {
+        _settings = settings;
+        _db = db;
+    }
 
     public void AddGoods(int actionId, string name, float price)
-    {
-        lock (_lock) _goods[actionId] = new Goods(actionId, name, price);
-    }
+        => _db.Run(s => s.Exec("INSERT OR REPLACE INTO goods (action_id, name, price) VALUES ($1, $2, $3)", actionId, name, price));
 
     /// <summary>Puts an order in place without creating it through the API (for status reports alone).</summary>
     public void AddOrder(string orderSn, int actionId, float price = 0f)
+        => _db.Run(s =>
+        {
+            s.Exec("DELETE FROM order_statuses WHERE order_sn = $1", orderSn);
+            s.Exec("DELETE FROM orders WHERE order_sn = $1", orderSn);
+            Insert(s, null, new Order(orderSn, actionId, price, "", "CNY", 1, "", Ready, []));
+        });
+
+    public Order? Find(string orderSn) => _db.Run(s => Read(s, "WHERE order_sn = $1", orderSn).FirstOrDefault());
+
+    public IReadOnlyList<Order> All => _db.Run(s => Read(s, ""));
+
+    private static List<Order> Read(Database.Sql s, string where, params object?[] args)
     {
-        lock (_lock) _orders[orderSn] = new Order(orderSn, actionId, price, "", "CNY", 1, "", Ready, []);
+        var orders = s.Rows($"SELECT {OrderColumns} FROM orders {where} ORDER BY seq", r => new Order(r.GetString(0),
+            r.GetInt32(1), (float)r.GetDouble(2), r.GetString(3), r.GetString(4), r.GetInt32(5), r.GetString(6), r.GetInt32(7), []), args);
+        for (int i = 0; i < orders.Count; i++)
+            orders[i] = orders[i] with
+            {
+                Statuses = s.Rows("SELECT status FROM order_statuses WHERE order_sn = $1 ORDER BY pos", r => r.GetInt32(0), orders[i].OrderSn),
+            };
+        return orders;
     }
 
-    public Order? Find(string orderSn)
-    {
-        lock (_lock) return _orders.GetValueOrDefault(orderSn);
-    }
-
-    public IReadOnlyList<Order> All { get { lock (_lock) return _orders.Values.ToArray(); } }
+    private static void Insert(Database.Sql s, long? seq, Order o)
+        => s.Exec($"INSERT INTO orders (seq, {OrderColumns}) VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9)",
+            seq, o.OrderSn, o.ActionId, o.Price, o.User, o.Currency, o.Count, o.UserInfo, o.Status);
 
     /// <summary>The status sign both sides compute: MD5 of the MD5 of the order number and the status number.</summary>
     public static string Sign(string orderSn, int status) => Wire.Md5Hex(Wire.Md5Hex(orderSn + status.ToString(CultureInfo.InvariantCulture)));
+
+    private static Goods? FindGoods(Database.Sql s, int actionId)
+        => s.Rows("SELECT action_id, name, price FROM goods WHERE action_id = $1",
+            r => new Goods(r.GetInt32(0), r.GetString(1), (float)r.GetDouble(2)), actionId).FirstOrDefault();
 
     internal Response QueryGoods(ReceivedRequest r)
     {
         var id = Wire.Int(r.Arg("actionId"));
         if (id == null) return Wire.Reply(400, "actionId missing");
-        Goods? g;
-        lock (_lock) g = _goods.GetValueOrDefault(id.Value);
+        var g = _db.Run(s => FindGoods(s, id.Value));
         if (g == null) return Wire.Reply(404, "goods not found");
         return Wire.Ok(new JsonObject
         {
@@ -68,14 +91,22 @@ public sealed class OrderBook(ServerSettings settings)
         if (userInfo == null) return Wire.Reply(400, "userInfo unreadable");
         var currency = Wire.Text(form, "currency") ?? "CNY";
 
-        Order order;
-        lock (_lock)
+        var order = _db.Run<Order?>(s =>
         {
-            if (!_goods.TryGetValue(id.Value, out var g)) return Wire.Reply(404, "goods not found");
-            var sn = "LS" + settings.Clock.GetUtcNow().ToString("yyyyMMdd", CultureInfo.InvariantCulture) + (++_seq).ToString("D6", CultureInfo.InvariantCulture);
-            order = new Order(sn, g.ActionId, g.Price * count, r.User, currency, count, userInfo, Ready, []);
-            _orders[sn] = order;
-        }
+            var g = FindGoods(s, id.Value);
+            if (g == null) return null;
+            // The number carries the day and the order's place in the book, so it stays unique across restarts.
+            var day = _settings.Clock.GetUtcNow().ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+            for (var seq = s.Scalar<long>("SELECT coalesce(max(seq), 0) FROM orders") + 1; ; seq++)
+            {
+                var sn = "LS" + day + seq.ToString("D6", CultureInfo.InvariantCulture);
+                if (s.Scalar<long>("SELECT count(*) FROM orders WHERE order_sn = $1", sn) > 0) continue;
+                var o = new Order(sn, g.ActionId, g.Price * count, r.User, currency, count, userInfo, Ready, []);
+                Insert(s, seq, o);
+                return o;
+            }
+        });
+        if (order == null) return Wire.Reply(404, "goods not found");
         // The order's id and its number are the same text, so a status report may name either.
         return Wire.Ok(new JsonObject
         {
@@ -92,11 +123,12 @@ public sealed class OrderBook(ServerSettings settings)
         if (string.IsNullOrEmpty(sn) || status == null || r.Arg("channel") == null) return Wire.Reply(400, "orderSn, status and channel are required");
         if (status is < Ready or > Give) return Wire.Reply(400, "status invalid");
         if (!Wire.SameDigest(Sign(sn, status.Value), r.Arg("sign"))) return Wire.Reply(401, "sign error");
-        lock (_lock)
+        bool found = _db.Run(s =>
         {
-            if (!_orders.TryGetValue(sn, out var o)) return Wire.Reply(404, "order not found");
-            _orders[sn] = o with { Status = status.Value, Statuses = [.. o.Statuses, status.Value] };
-        }
-        return Wire.Ok();
+            if (s.Exec("UPDATE orders SET status = $1 WHERE order_sn = $2", status.Value, sn) == 0) return false;
+            s.Exec("INSERT INTO order_statuses (order_sn, status) VALUES ($1, $2)", sn, status.Value);
+            return true;
+        });
+        return found ? Wire.Ok() : Wire.Reply(404, "order not found");
     }
 }

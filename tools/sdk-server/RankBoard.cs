@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 
 namespace OrvaneTools;
 
@@ -13,33 +14,46 @@ public sealed record RankEntry(string OpenId, string Value, string UserName, str
 /// maps to a key (<see cref="Define"/>; an undefined id reads the key of the same digits). A list defined with
 /// provinces answers province sums in place of the ranked entries. A save replaces the player's earlier score.
 /// </summary>
-public sealed class RankBoard(ServerSettings settings)
+public sealed class RankBoard
 {
-    private sealed record Definition(string Key, bool Provinces, Dictionary<string, (int Count, int Sum)> Virtual);
+    private sealed record Definition(string Key, bool Provinces, OrderedDictionary<string, (int Count, int Sum)> Virtual);
 
-    private readonly Lock _lock = new();
-    private readonly Dictionary<string, List<RankEntry>> _lists = new();
-    private readonly Dictionary<int, Definition> _definitions = new();
+    private const string EntryColumns = "open_id, value, user_name, avatar, extend_field, city, province";
+
+    private readonly ServerSettings _settings;
+    private readonly Database _db;
+
+    internal RankBoard(ServerSettings settings, Database db)
+    {
+        _settings = settings;
+        _db = db;
+    }
 
     /// <summary>How many entries a fetched list holds at most.</summary>
     public int ListSize { get; set; } = 100;
 
+    /// <summary>Maps a list id to a key; a list defined again starts without virtual shares.</summary>
     public void Define(int paramId, string key, bool provinces = false)
-    {
-        lock (_lock) _definitions[paramId] = new Definition(key, provinces, new());
-    }
+        => _db.Run(s =>
+        {
+            s.Exec("INSERT OR REPLACE INTO rank_lists (param_id, key, provinces) VALUES ($1, $2, $3)", paramId, key, provinces);
+            s.Exec("DELETE FROM rank_virtual WHERE param_id = $1", paramId);
+        });
 
     /// <summary>The operator's extra players and score of a province on a province list.</summary>
     public void SetVirtual(int paramId, string province, int count, int sum)
-    {
-        lock (_lock) DefinitionOf(paramId).Virtual[province] = (count, sum);
-    }
+        => _db.Run(s =>
+        {
+            var d = DefinitionOf(s, paramId);
+            s.Exec("INSERT OR IGNORE INTO rank_lists (param_id, key, provinces) VALUES ($1, $2, $3)", paramId, d.Key, d.Provinces);
+            s.Exec("""
+                INSERT INTO rank_virtual (param_id, province, count, sum) VALUES ($1, $2, $3, $4)
+                ON CONFLICT (param_id, province) DO UPDATE SET count = excluded.count, sum = excluded.sum
+                """, paramId, province, count, sum);
+        });
 
     /// <summary>The entries of a key, best first.</summary>
-    public IReadOnlyList<RankEntry> Entries(string key)
-    {
-        lock (_lock) return Ranked(key);
-    }
+    public IReadOnlyList<RankEntry> Entries(string key) => _db.Run(s => Ranked(s, key));
 
     internal Response Save(ReceivedRequest r)
     {
@@ -54,20 +68,24 @@ public sealed class RankBoard(ServerSettings settings)
                 return Wire.Reply(400, "score invalid: " + key);
             scores.Add((key, Wire.Text(contents, key)!));
         }
-        lock (_lock)
+        _db.Run(s =>
         {
             foreach (var (key, value) in scores)
             {
-                if (!_lists.TryGetValue(key, out var list)) _lists[key] = list = new();
-                int i = list.FindIndex(e => e.OpenId == r.User);
-                var old = i >= 0 ? list[i] : new RankEntry(r.User, "", "", "", "", "", "");
-                var entry = new RankEntry(r.User, value,
+                var old = s.Rows($"SELECT {EntryColumns} FROM rank_entries WHERE key = $1 AND open_id = $2", ReadEntry, key, r.User)
+                    .FirstOrDefault() ?? new RankEntry(r.User, "", "", "", "", "", "");
+                var e = new RankEntry(r.User, value,
                     Wire.Text(form, "userName") ?? old.UserName, Wire.Text(form, "avatar") ?? old.Avatar,
                     Wire.Text(form, "extendField") ?? old.ExtendField, Wire.Text(form, "city") ?? old.City,
                     Wire.Text(form, "province") ?? old.Province);
-                if (i >= 0) list[i] = entry; else list.Add(entry);
+                // A player's place among equal scores is that of their first save, so the row is updated in place.
+                s.Exec($"""
+                    INSERT INTO rank_entries (key, {EntryColumns}) VALUES ($1, $2, $3, $4, $5, $6, $7, $8)
+                    ON CONFLICT (key, open_id) DO UPDATE SET value = excluded.value, user_name = excluded.user_name,
+                        avatar = excluded.avatar, extend_field = excluded.extend_field, city = excluded.city, province = excluded.province
+                    """, key, e.OpenId, e.Value, e.UserName, e.Avatar, e.ExtendField, e.City, e.Province);
             }
-        }
+        });
         return Wire.Ok();
     }
 
@@ -76,15 +94,15 @@ public sealed class RankBoard(ServerSettings settings)
         var openId = r.Arg("openId");
         var paramId = Wire.Int(r.Arg("paramId"));
         if (openId == null || paramId == null) return Wire.Reply(400, "openId and paramId are required");
-        lock (_lock)
+        var (def, ranked) = _db.Run(s =>
         {
-            var def = DefinitionOf(paramId.Value);
-            var ranked = Ranked(def.Key);
-            return def.Provinces ? Wire.Ok(ProvinceSums(def, ranked)) : Wire.Ok(RankData(openId, ranked));
-        }
+            var d = DefinitionOf(s, paramId.Value);
+            return (d, Ranked(s, d.Key));
+        });
+        return def.Provinces ? Wire.Ok(ProvinceSums(def, ranked)) : Wire.Ok(RankData(openId, ranked));
     }
 
-    internal Response Location(ReceivedRequest r) => Wire.Ok(settings.Location);
+    internal Response Location(ReceivedRequest r) => Wire.Ok(_settings.Location);
 
     private JsonObject RankData(string openId, List<RankEntry> ranked)
     {
@@ -125,8 +143,11 @@ public sealed class RankBoard(ServerSettings settings)
     };
 
     // Best first; equal scores keep the order in which they were first saved.
-    private List<RankEntry> Ranked(string key)
-        => _lists.TryGetValue(key, out var list) ? list.OrderByDescending(Score).ToList() : new();
+    private static List<RankEntry> Ranked(Database.Sql s, string key)
+        => s.Rows($"SELECT {EntryColumns} FROM rank_entries WHERE key = $1 ORDER BY pos", ReadEntry, key).OrderByDescending(Score).ToList();
+
+    private static RankEntry ReadEntry(SqliteDataReader r)
+        => new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6));
 
     private static double Score(RankEntry e)
         => double.TryParse(e.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : double.MinValue;
@@ -134,10 +155,15 @@ public sealed class RankBoard(ServerSettings settings)
     // A province sums whole points; a score that is not a number counts nothing.
     private static long Points(RankEntry e) => Score(e) is var d && d > double.MinValue ? (long)Math.Clamp(d, -1e15, 1e15) : 0;
 
-    private Definition DefinitionOf(int paramId)
+    // An id never defined reads the key of its own digits.
+    private static Definition DefinitionOf(Database.Sql s, int paramId)
     {
-        if (!_definitions.TryGetValue(paramId, out var d))
-            _definitions[paramId] = d = new Definition(paramId.ToString(CultureInfo.InvariantCulture), false, new());
-        return d;
+        var virt = new OrderedDictionary<string, (int, int)>();
+        foreach (var (province, count, sum) in s.Rows("SELECT province, count, sum FROM rank_virtual WHERE param_id = $1 ORDER BY pos",
+                     r => (r.GetString(0), r.GetInt32(1), r.GetInt32(2)), paramId))
+            virt[province] = (count, sum);
+        return s.Rows("SELECT key, provinces FROM rank_lists WHERE param_id = $1",
+                r => new Definition(r.GetString(0), r.GetBoolean(1), virt), paramId).FirstOrDefault()
+            ?? new Definition(paramId.ToString(CultureInfo.InvariantCulture), false, virt);
     }
 }

@@ -21,9 +21,11 @@ internal static class RealNameCheck
         var today = DateOnly.FromDateTime(settings.Clock.GetLocalNow().DateTime);
         if (birth > today) return Wire.Reply(400, "idNum invalid");
         bool adult = birth.AddYears(18) <= today;
-        return Wire.Ok(new JsonObject
+        int status = settings.RealNameStatus;
+        var msg = status switch { 0 => "success", 1 => "authentication in progress", _ => "authentication failed" };
+        return Wire.Reply(Wire.Success, msg, new JsonObject
         {
-            ["authenticationStatus"] = 0, ["isAdult"] = adult ? 1 : 0, ["pi"] = Guid.NewGuid().ToString("N"),
+            ["authenticationStatus"] = status, ["isAdult"] = adult ? 1 : 0, ["pi"] = status == 0 ? Guid.NewGuid().ToString("N") : "",
         });
     }
 

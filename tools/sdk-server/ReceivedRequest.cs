@@ -47,5 +47,8 @@ public sealed class ReceivedRequest
         }
     }
 
+    /// <summary>The same request with an empty body, for the record of a call whose body must not be kept.</summary>
+    internal ReceivedRequest WithoutBody() => new(Method, PathAndQuery, Endpoint, Query, Headers, []);
+
     public override string ToString() => Method + " " + PathAndQuery;
 }

@@ -1,13 +1,21 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
-using System.Web;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.TestHost;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 
 namespace OrvaneTools;
 
 /// <summary>
 /// A local stand-in of the SDK's HTTP API, its data server and the event tracker, listening on 127.0.0.1 only.
-/// State lives in memory and is open to tests; <see cref="Break"/> makes an endpoint fail.
+/// Its state is kept in SQLite, in a data folder or in memory, and is open to tests; <see cref="Break"/> makes an
+/// endpoint fail.
 /// </summary>
 /// <remarks>
 /// Addresses: the API at <see cref="BaseUrl"/>, the data server's documents at <see cref="DataUrl"/>, the
@@ -16,6 +24,11 @@ namespace OrvaneTools;
 public sealed class SdkServer : IDisposable
 {
     private const int MaxBody = 16 << 20;
+    // The request record is for tests; a long manual run keeps only the newest requests.
+    private const int ReceivedKept = 1000;
+    private const string RequestItem = "sdk-server.request", ReplyCodeItem = "sdk-server.reply-code";
+    // Its body holds a name and an identity number, which the server never keeps.
+    private const string IdentityCheck = "app/antiAddiction/authenticationCheck";
 
     private sealed record Route(string Method, string Endpoint, bool CommonHeader, Func<ReceivedRequest, Response> Handle);
     private sealed class Breakage(string pattern, Fault fault, int times)
@@ -26,18 +39,29 @@ public sealed class SdkServer : IDisposable
     }
 
     private readonly List<Route> _routes;
-    private readonly List<ReceivedRequest> _received = new();
+    private readonly Queue<ReceivedRequest> _received = new();
     private readonly List<Breakage> _breakages = new();
     private readonly CancellationTokenSource _stop = new();
-    private HttpListener? _listener;
-    private Task? _loop;
+    private readonly Database _db;
+    private WebApplication? _app;
+    private string _origin = "http://127.0.0.1";
 
-    public SdkServer(ServerSettings? settings = null)
+    /// <summary>
+    /// A server whose state is kept in <paramref name="dataFolder"/> (created when missing), or in memory when it is
+    /// null. A database file that is damaged, of another program or in use is refused with a
+    /// <see cref="DataStoreException"/>, and left as it is.
+    /// </summary>
+    public SdkServer(ServerSettings? settings = null, string? dataFolder = null)
     {
         Settings = settings ?? new ServerSettings();
-        Orders = new OrderBook(Settings);
-        Ranks = new RankBoard(Settings);
-        Tracker = new TrackerLog(Settings);
+        _db = dataFolder == null ? Database.InMemory() : Database.Open(dataFolder);
+        Events = new EventLog(_db);
+        Orders = new OrderBook(Settings, _db);
+        Archives = new ArchiveStore(_db);
+        Ranks = new RankBoard(Settings, _db);
+        Redeem = new RedeemCodes(_db);
+        Subscribe = new SubscribeMessages(_db);
+        Tracker = new TrackerLog(Settings, _db);
         Documents = new DocumentStore(Settings);
         _routes =
         [
@@ -54,7 +78,7 @@ public sealed class SdkServer : IDisposable
             new("GET", "mini/archives/getRankArchive", true, Ranks.Get),
             new("GET", "mini/archives/getProvinceByIp", true, Ranks.Location),
             new("GET", "ov/redeem/updateStatus", true, Redeem.Redeem),
-            new("POST", "app/antiAddiction/authenticationCheck", true, r => RealNameCheck.Check(r, Settings)),
+            new("POST", IdentityCheck, true, r => RealNameCheck.Check(r, Settings)),
             new("POST", "mini/subscribe/subscribeMessage", true, Subscribe.Subscribe),
             new("POST", "mini/subscribe/cancelSubscribe", true, Subscribe.Cancel),
             // The invitee report sends the caller's own header in place of the common one.
@@ -63,27 +87,34 @@ public sealed class SdkServer : IDisposable
     }
 
     public ServerSettings Settings { get; }
-    public EventLog Events { get; } = new();
+    public EventLog Events { get; }
     public OrderBook Orders { get; }
-    public ArchiveStore Archives { get; } = new();
+    public ArchiveStore Archives { get; }
     public RankBoard Ranks { get; }
-    public RedeemCodes Redeem { get; } = new();
-    public SubscribeMessages Subscribe { get; } = new();
+    public RedeemCodes Redeem { get; }
+    public SubscribeMessages Subscribe { get; }
     public TrackerLog Tracker { get; }
+    /// <summary>The data server's documents; made at start-up, not stored.</summary>
     public DocumentStore Documents { get; }
+
+    /// <summary>The database file, or null when the state is in memory.</summary>
+    public string? DatabasePath => _db.FilePath;
 
     /// <summary>Called with one line per request: method, path without query, status and reply code. No secrets.</summary>
     public Action<string>? RequestLog { get; set; }
 
     public int Port { get; private set; }
     /// <summary>The API's base address, ending in "/".</summary>
-    public string BaseUrl => $"http://127.0.0.1:{Port}/";
+    public string BaseUrl => _origin + "/";
     /// <summary>The data server's base address, ending in "/".</summary>
     public string DataUrl => BaseUrl + "data/";
     /// <summary>The tracker's base address, without the trailing "/" that its path brings.</summary>
-    public string TrackerUrl => $"http://127.0.0.1:{Port}";
+    public string TrackerUrl => _origin;
 
-    /// <summary>Every request received so far, oldest first, faulted ones included.</summary>
+    /// <summary>
+    /// Every request received so far (the newest 1000), oldest first, faulted ones included; the identity check's
+    /// body is left out.
+    /// </summary>
     public IReadOnlyList<ReceivedRequest> Received { get { lock (_received) return _received.ToArray(); } }
 
     public void ClearReceived()
@@ -115,119 +146,134 @@ public sealed class SdkServer : IDisposable
     }
 
     /// <summary>Starts listening on 127.0.0.1 (a free port when <paramref name="port"/> is 0); returns <see cref="BaseUrl"/>.</summary>
+    /// <exception cref="IOException">The port is taken.</exception>
     public string Start(int port = 0)
     {
-        if (_listener != null) throw new InvalidOperationException("already started");
-        for (int attempt = 0; ; attempt++)
+        var app = Launch(b => b.WebHost.UseKestrelCore().ConfigureKestrel(o =>
         {
-            int p = port != 0 ? port : FreePort();
-            var listener = new HttpListener();
-            listener.Prefixes.Add($"http://127.0.0.1:{p}/");
-            try { listener.Start(); }
-            catch (HttpListenerException) when (port == 0 && attempt < 10)
-            {
-                // Another process took the free port in between; pick another.
-                listener.Close();
-                continue;
-            }
-            _listener = listener;
-            Port = p;
-            break;
-        }
-        _loop = Task.Run(AcceptLoop);
+            o.Listen(IPAddress.Loopback, port);
+            o.Limits.MaxRequestBodySize = MaxBody;
+            o.AddServerHeader = false;
+        }));
+        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        Port = new Uri(address).Port;
+        _origin = $"http://127.0.0.1:{Port}";
         return BaseUrl;
     }
+
+    /// <summary>
+    /// Starts the same application in memory, without a socket, and returns the handler that reaches it: for an
+    /// <see cref="HttpClient"/> of a test that needs no real connection. <see cref="BaseUrl"/> stays usable as the address.
+    /// </summary>
+    public HttpMessageHandler StartInProcess() => Launch(b => b.WebHost.UseTestServer()).GetTestServer().CreateHandler();
 
     public void Dispose()
     {
         if (_stop.IsCancellationRequested) return;
         _stop.Cancel();
-        if (_listener == null) return;
-        _listener.Stop();
-        _listener.Close();
-        try { _loop?.Wait(2000); }
-        catch (AggregateException) { }
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!_stop.IsCancellationRequested)
+        if (_app != null)
         {
-            HttpListenerContext ctx;
-            try { ctx = await _listener!.GetContextAsync(); }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-            _ = Task.Run(() => Serve(ctx));
+            // Requests still running end first (delayed ones at once), then the database closes.
+            _app.StopAsync().GetAwaiter().GetResult();
+            _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+        _db.Dispose();
     }
 
-    private async Task Serve(HttpListenerContext ctx)
+    private WebApplication Launch(Action<WebApplicationBuilder> host)
+    {
+        ObjectDisposedException.ThrowIf(_stop.IsCancellationRequested, this);
+        if (_app != null) throw new InvalidOperationException("already started");
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        host(builder);
+        builder.Services.AddRoutingCore();
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        var app = builder.Build();
+        app.Use(Log);
+        // Unknown paths and wrong methods, found by the routing, answer a reply record too.
+        app.UseStatusCodePages(c => Write(c.HttpContext, c.HttpContext.Response.StatusCode switch
+        {
+            404 => Wire.Reply(404, "not found").WithStatus(404),
+            405 => Wire.Reply(405, "method not allowed").WithStatus(405),
+            var status => Wire.Reply(status, "error").WithStatus(status),
+        }));
+        app.Use(Receive);
+        app.UseRouting();
+        foreach (var route in _routes)
+            app.MapMethods("/" + route.Endpoint, [route.Method], c => Answer(c, route.CommonHeader, route.Handle));
+        app.MapPost("/" + TrackerLog.PathPrefix + "{**appId}", c => Answer(c, false, Tracker.Track));
+        app.MapGet("/data/{**file}", c => Answer(c, false, r => Documents.Get(r.Endpoint["data".Length..].TrimStart('/'))));
+        try { app.StartAsync().GetAwaiter().GetResult(); }
+        catch
+        {
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+        _app = app;
+        return app;
+    }
+
+    private async Task Log(HttpContext c, RequestDelegate next)
     {
         var clock = Stopwatch.StartNew();
-        var request = ctx.Request;
+        await next(c);
+        if (RequestLog is not { } log) return;
+        var code = c.Items[ReplyCodeItem] is int n ? " code " + n : "";
+        // The path is decoded: control characters are shown as "?" so a request cannot forge log lines.
+        var path = string.Concat((c.Request.Path.Value ?? "/").Select(ch => char.IsControl(ch) ? '?' : ch));
+        log($"{c.Request.Method} {path} -> {c.Response.StatusCode}{code} ({clock.ElapsedMilliseconds} ms)");
+    }
+
+    // Every request is recorded and may be faulted before it is routed; a faulted one changes no state.
+    private async Task Receive(HttpContext c, RequestDelegate next)
+    {
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(c.RequestAborted, _stop.Token);
         try
         {
-            var received = await Read(request);
-            Response response;
-            if (received == null)
-                response = Wire.Reply(413, "body too large").WithStatus(413);
-            else
+            // A base address that ends in "/" followed by a path that starts with one gives "//"; read it as one.
+            var path = c.Request.Path.Value ?? "/";
+            while (path.Contains("//")) path = path.Replace("//", "/");
+            c.Request.Path = path;
+            using var body = new MemoryStream();
+            try { await c.Request.Body.CopyToAsync(body, stop.Token); }
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
             {
-                lock (_received) _received.Add(received);
-                var fault = TakeFault(received.Endpoint);
-                if (fault?.Kind == Fault.FaultKind.Delay)
-                    await Task.Delay(fault.Wait, _stop.Token);
-                response = fault?.Answer() ?? Dispatch(received);
+                await Write(c, Wire.Reply(413, "body too large").WithStatus(413));
+                return;
             }
-            ctx.Response.StatusCode = response.Status;
-            ctx.Response.ContentType = response.ContentType;
-            ctx.Response.ContentLength64 = response.Body.Length;
-            await ctx.Response.OutputStream.WriteAsync(response.Body, _stop.Token);
-            RequestLog?.Invoke($"{request.HttpMethod} /{received?.Endpoint} -> {response.Status}"
-                + (response.ReplyCode is { } code ? " code " + code : "") + $" ({clock.ElapsedMilliseconds} ms)");
+            var received = Read(c, path, body.ToArray());
+            Record(received);
+            c.Items[RequestItem] = received;
+            var fault = TakeFault(received.Endpoint);
+            if (fault?.Kind == Fault.FaultKind.Delay) await Task.Delay(fault.Wait, stop.Token);
+            if (fault?.Answer() is { } answer) await Write(c, answer);
+            else await next(c);
         }
-        catch (Exception e) when (e is HttpListenerException or IOException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception e) when (e is OperationCanceledException or IOException && stop.IsCancellationRequested)
         {
             // The client went away, or the server is stopping.
         }
-        finally
-        {
-            try { ctx.Response.Close(); }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { }
-        }
     }
 
-    private static async Task<ReceivedRequest?> Read(HttpListenerRequest request)
+    private static ReceivedRequest Read(HttpContext c, string path, byte[] body)
     {
-        using var body = new MemoryStream();
-        var buffer = new byte[16384];
-        int n;
-        while ((n = await request.InputStream.ReadAsync(buffer)) > 0)
-        {
-            if (body.Length + n > MaxBody) return null;
-            body.Write(buffer, 0, n);
-        }
-        var raw = request.RawUrl ?? "/";
-        int q = raw.IndexOf('?');
-        var path = q < 0 ? raw : raw[..q];
-        // A base address that ends in "/" followed by a path that starts with one gives "//"; read it as one.
-        while (path.Contains("//")) path = path.Replace("//", "/");
         var query = new Dictionary<string, string>(StringComparer.Ordinal);
-        var parsed = HttpUtility.ParseQueryString(q < 0 ? "" : raw[(q + 1)..]);
-        foreach (var key in parsed.AllKeys)
-            if (key != null) query[key] = parsed.GetValues(key)![0];
+        foreach (var (key, values) in c.Request.Query) query[key] = values.FirstOrDefault() ?? "";
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var name in request.Headers.AllKeys)
-            if (name != null) headers[name] = request.Headers[name] ?? "";
-        return new ReceivedRequest(request.HttpMethod, raw, path.TrimStart('/'), query, headers, body.ToArray());
+        foreach (var (name, values) in c.Request.Headers) headers[name] = values.ToString();
+        var raw = c.Features.Get<IHttpRequestFeature>()?.RawTarget;
+        if (string.IsNullOrEmpty(raw)) raw = path + c.Request.QueryString;
+        return new ReceivedRequest(c.Request.Method, raw, path.TrimStart('/'), query, headers, body);
+    }
+
+    private void Record(ReceivedRequest r)
+    {
+        if (r.Endpoint == IdentityCheck) r = r.WithoutBody();
+        lock (_received)
+        {
+            if (_received.Count == ReceivedKept) _received.Dequeue();
+            _received.Enqueue(r);
+        }
     }
 
     private Fault? TakeFault(string endpoint)
@@ -243,25 +289,25 @@ public sealed class SdkServer : IDisposable
         }
     }
 
-    private Response Dispatch(ReceivedRequest r)
+    private static Task Answer(HttpContext c, bool commonHeader, Func<ReceivedRequest, Response> handle)
     {
-        try
-        {
-            if (r.Endpoint.StartsWith(TrackerLog.PathPrefix, StringComparison.Ordinal))
-                return r.Method == "POST" ? Tracker.Track(r) : NotAllowed();
-            if (r.Endpoint.StartsWith("data/", StringComparison.Ordinal))
-                return r.Method == "GET" ? Documents.Get(r.Endpoint["data/".Length..]) : NotAllowed();
-            var route = _routes.FirstOrDefault(x => x.Endpoint == r.Endpoint);
-            if (route == null) return Wire.Reply(404, "not found").WithStatus(404);
-            if (route.Method != r.Method) return NotAllowed();
-            return (route.CommonHeader ? CommonHeader.Check(r) : null) ?? route.Handle(r);
-        }
+        var r = (ReceivedRequest)c.Items[RequestItem]!;
+        Response response;
+        try { response = (commonHeader ? CommonHeader.Check(r) : null) ?? handle(r); }
         catch (Exception e)
         {
-            // A fault of the stand-in itself: the client sees a server error, the developer the reason.
-            return Wire.Reply(500, "server error: " + e.GetType().Name).WithStatus(500);
+            // A fault of the stand-in itself (its database included): the client sees a server error, the developer the reason.
+            response = Wire.Reply(500, "server error: " + e.GetType().Name).WithStatus(500);
         }
+        return Write(c, response);
     }
 
-    private static Response NotAllowed() => Wire.Reply(405, "method not allowed").WithStatus(405);
+    private static Task Write(HttpContext c, Response response)
+    {
+        c.Items[ReplyCodeItem] = response.ReplyCode;
+        c.Response.StatusCode = response.Status;
+        c.Response.ContentType = response.ContentType;
+        c.Response.ContentLength = response.Body.Length;
+        return c.Response.Body.WriteAsync(response.Body, c.RequestAborted).AsTask();
+    }
 }

@@ -19,6 +19,8 @@ public sealed class ServerSettings
         """{"isOpenPay":0,"isOpenPay_ios":1,"isprotocol":1,"ad_offer":1,"ad_icon":1,"otherspot":1,"isVerified":false,"trackNum":"100","orvane_reportFlag":1}""";
     /// <summary>The user tag handed out with the login data.</summary>
     public string UserTag { get; set; } = "local";
+    /// <summary>The "authenticationStatus" the identity check answers: 0 passed (the default), 1 still running, 2 failed; "isAdult" still follows from the birth date.</summary>
+    public int RealNameStatus { get; set; }
     /// <summary>The answer of the location lookup by IP: country, province and city in square brackets.</summary>
     public string Location { get; set; } = "[China,Guangdong,Shenzhen]";
 

@@ -13,24 +13,33 @@ public sealed record TrackerBatch(string AppId, string Body, bool SignatureValid
 /// The event tracker: batches posted under "/v1/track/" + app id, each signed in the "sign" header with the MD5 of
 /// the body text followed by the app key. Every batch is recorded; only those with a good signature are accepted.
 /// </summary>
-public sealed class TrackerLog(ServerSettings settings)
+public sealed class TrackerLog
 {
     public const string PathPrefix = "v1/track/";
 
-    private readonly List<TrackerBatch> _batches = new();
+    private readonly ServerSettings _settings;
+    private readonly Database _db;
 
-    public IReadOnlyList<TrackerBatch> Batches { get { lock (_batches) return _batches.ToArray(); } }
+    internal TrackerLog(ServerSettings settings, Database db)
+    {
+        _settings = settings;
+        _db = db;
+    }
+
+    public IReadOnlyList<TrackerBatch> Batches
+        => _db.Run(s => s.Rows("SELECT app_id, body, signature_valid FROM tracker_batches ORDER BY pos",
+            r => new TrackerBatch(r.GetString(0), r.GetString(1), r.GetBoolean(2), Wire.ParseObject(r.GetString(1)))));
 
     /// <summary>The signature a client with the server's key sends for a body.</summary>
-    public string Sign(string body) => Wire.Md5Hex(body + settings.TrackerAppKey);
+    public string Sign(string body) => Wire.Md5Hex(body + _settings.TrackerAppKey);
 
     internal Response Track(ReceivedRequest r)
     {
-        var appId = r.Endpoint[PathPrefix.Length..];
+        var appId = r.Endpoint.Length > PathPrefix.Length ? r.Endpoint[PathPrefix.Length..] : "";
         var json = Wire.ParseObject(r.BodyText);
         bool signed = Wire.SameDigest(Sign(r.BodyText), r.Header("sign"));
-        lock (_batches) _batches.Add(new TrackerBatch(appId, r.BodyText, signed, json));
-        if (appId != settings.TrackerAppId) return Wire.Reply(404, "unknown app");
+        _db.Run(s => s.Exec("INSERT INTO tracker_batches (app_id, body, signature_valid) VALUES ($1, $2, $3)", appId, r.BodyText, signed));
+        if (appId != _settings.TrackerAppId) return Wire.Reply(404, "unknown app");
         if (!signed) return Wire.Reply(401, "sign error");
         if (json?["$events"] is not JsonArray) return Wire.Reply(400, "body unreadable");
         return Wire.Ok();

@@ -34,15 +34,27 @@ public class Collector : Component
         int n = Math.Min(Math.Max(count, 0), CountMax);
         var bl = BottomLeft;
         var ur = UpRight;
+        bool any = false;
         for (int i = 0; i < n; i++)
         {
             var start = new Vector3(Uniform(bl.X, ur.X), Uniform(bl.Y, ur.Y), 0);
-            Spawn(start, target, icon);
+            any |= Spawn(start, target, icon);
         }
+        if (!any) CompleteIfIdle();
     }
 
     /// <summary>One icon, from <paramref name="start"/>.</summary>
-    public void Create(Vector3 start, Vector3 target, Sprite? icon) => Spawn(start, target, icon);
+    public void Create(Vector3 start, Vector3 target, Sprite? icon)
+    {
+        if (!Spawn(start, target, icon)) CompleteIfIdle();
+    }
+
+    // An effect with nothing to fly ends at once, so a caller waiting for the end is always answered; icons
+    // of an earlier effect still in flight end it themselves.
+    private void CompleteIfIdle()
+    {
+        if (itemCollects.Count == 0) OnComplete?.Invoke();
+    }
 
     /// <summary>An icon arrived: it goes, <see cref="OnStep"/> runs, and after the last one <see cref="OnComplete"/>.</summary>
     public void Remove(ItemCollect item)
@@ -54,9 +66,9 @@ public class Collector : Component
         if (itemCollects.Count == 0) OnComplete?.Invoke();
     }
 
-    private void Spawn(Vector3 start, Vector3 target, Sprite? icon)
+    private bool Spawn(Vector3 start, Vector3 target, Sprite? icon)
     {
-        if (itemCollectTemplate == null) return;
+        if (itemCollectTemplate == null) return false;
         var copy = Instantiate(itemCollectTemplate, transform);
         copy.transform.position = start;
         copy.SetActive(true);
@@ -65,10 +77,11 @@ public class Collector : Component
         {
             Log.Error($"Collector {name}: the icon template {itemCollectTemplate.name} has no ItemCollect");
             Destroy(copy);
-            return;
+            return false;
         }
         itemCollects.Add(item);
         item.Initialize(this, icon, target);
+        return true;
     }
 
     private static float Uniform(float a, float b) => a + (b - a) * (float)Random.Shared.NextDouble();

@@ -70,10 +70,12 @@ public static class AndroidDeviceUtils
     public const int LANDSCAPE = 2;
     public const int LANDSCAPE_LEFT = 3;
 
-    // The bridge calls static methods only: the window service's default display and the resources'
-    // configuration are reached through these two.
-    public const string DisplayClass = "android.view.Display";
-    public const string ConfigurationClass = "android.content.res.Configuration";
+    // The bridge calls by name. An object reached from the current activity is named "currentActivity"
+    // and asked by its member path from there; the arguments go to the path's first member.
+    public const string CurrentActivity = "currentActivity";
+    public const string WindowService = "window";
+    public const string RotationPath = "getSystemService.getDefaultDisplay.getRotation";
+    public const string OrientationPath = "getResources.getConfiguration.orientation";
 
     /// <summary>
     /// <see cref="LANDSCAPE"/> when the display's rotation and the configured orientation say the device is
@@ -84,8 +86,8 @@ public static class AndroidDeviceUtils
         int rotation, orientation;
         try
         {
-            rotation = AndroidBridge.CallStatic<int>(DisplayClass, "getRotation", "window");
-            orientation = AndroidBridge.CallStatic<int>(ConfigurationClass, "orientation");
+            rotation = AndroidBridge.CallStatic<int>(CurrentActivity, RotationPath, WindowService);
+            orientation = AndroidBridge.CallStatic<int>(CurrentActivity, OrientationPath);
         }
         catch (AndroidBridgeException e)
         {

@@ -8,6 +8,9 @@ public class RippleButton : Component, IPointerDownHandler, IPointerUpHandler, I
     public const float ZoomOutTime = 0.1f;
     public const float ZoomInTime = 0.1f;
 
+    /// <summary>Plays the click; the game that uses the kit fills it with its own sound at start.</summary>
+    public static Action? ClickSound;
+
     public bool invokeOnce;
     /// <summary>The scale factor while pressed.</summary>
     public float activeScale = 0.9f;
@@ -44,7 +47,7 @@ public class RippleButton : Component, IPointerDownHandler, IPointerUpHandler, I
     public void OnPointerClick(PointerEventData e)
     {
         if (!interactable || (invokeOnce && invoked)) return;
-        if (playSoundClick) SoundManager.Instance?.PlaySoundButtonClick();
+        if (playSoundClick) ClickSound?.Invoke();
         onClick.Invoke();
         invoked = true;
     }

@@ -93,7 +93,10 @@ public class Screenshoter : Component
     public void Capture(string namePrefix)
     {
         var file = Path.Combine(path, namePrefix + " Screenshot " + Clock.Now.ToString("yyyy-MM-dd HHmmss", CultureInfo.InvariantCulture) + ".png");
-        ScreenCapture.CaptureScreenshot(file);
-        Engine.Log.Info("Screenshot saved to " + file);
+        // Said once the file exists, not when the capture is only asked for.
+        ScreenCapture.CaptureScreenshot(file, saved =>
+        {
+            if (saved) Engine.Log.Info("Screenshot saved to " + file);
+        });
     }
 }

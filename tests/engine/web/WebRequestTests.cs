@@ -7,18 +7,8 @@ namespace Engine.Tests.Web;
 
 public class WebRequestTests
 {
-    /// <summary>Steps frames (with a short real pause so the transfer can progress) until done or the wall time runs out.</summary>
-    private static void StepUntilDone(HeadlessHost host, WebRequestOperation op, double seconds = 10, Action? eachFrame = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!op.isDone && clock.Elapsed.TotalSeconds < seconds)
-        {
-            host.Step();
-            eachFrame?.Invoke();
-            Thread.Sleep(1);
-        }
-        Assert.True(op.isDone, "the request did not end in time");
-    }
+    private static void StepUntilDone(HeadlessHost host, WebRequestOperation op, double seconds = 10)
+        => Assert.True(host.StepUntil(() => op.isDone, TimeSpan.FromSeconds(seconds)), "the request did not end in time");
 
     private static async Task Echo(HttpListenerContext ctx, CancellationToken _)
     {
@@ -149,21 +139,24 @@ public class WebRequestTests
         });
         using var request = WebRequest.Get(server.Url("/slow"));
         request.timeout = 1;
-        var clock = Stopwatch.StartNew();
-        StepUntilDone(host, request.SendWebRequest());
+        var op = request.SendWebRequest();
+        // The time-out runs on the loop's clock: a second of frames, however fast they are stepped.
+        host.Run(59);
+        Assert.False(op.isDone);
+        StepUntilDone(host, op);
         Assert.Equal(WebRequestResult.ConnectionError, request.result);
         Assert.Equal("Request timeout", request.error);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 5);
+        Assert.InRange(Time.unscaledTime, 1f, 1.5f);
     }
 
     [Theory]
     [InlineData(0, WebRequestResult.Success)]
-    [InlineData(10, WebRequestResult.Success)]
+    [InlineData(120, WebRequestResult.Success)]
     [InlineData(1, WebRequestResult.ConnectionError)] // the headers came in time, the whole body did not
     public void A_slowly_arriving_body_reports_progress_and_obeys_the_time_out(int timeout, WebRequestResult expected)
     {
         const int chunks = 6, chunkSize = 1000;
-        int delayMs = timeout == 1 ? 300 : 120;
+        const int delayMs = 120;
         var host = new HeadlessHost();
         using var server = new LocalServer(async (ctx, stop) =>
         {
@@ -181,7 +174,10 @@ public class WebRequestTests
         request.timeout = timeout;
         var op = request.SendWebRequest();
         var seen = new List<float>();
-        StepUntilDone(host, op, 15, () => { if (!op.isDone) seen.Add(op.progress); });
+        bool Progress() { if (!op.isDone) seen.Add(op.progress); return op.isDone; }
+        // The first chunk is in before the loop's second runs out; then the frames run on until the end.
+        Assert.True(host.StepUntil(() => op.progress > 0f, TimeSpan.FromSeconds(10)));
+        Assert.True(host.StepUntil(Progress, TimeSpan.FromSeconds(15)), "the request did not end in time");
 
         Assert.Equal(expected, request.result);
         Assert.Equal(seen.OrderBy(p => p), seen); // never goes back
@@ -222,8 +218,8 @@ public class WebRequestTests
         var waiter = new SceneObject("waiter").AddComponent<Waiter>();
         waiter.Op = op;
         waiter.StartCoroutine(waiter.Wait());
-        // Even a fast server cannot finish inside the sending frame.
-        Thread.Sleep(200);
+        // Even a fast server cannot finish inside the sending frame: its end waits for the next one.
+        Assert.True(MainThreadQueue.WaitForPost(TimeSpan.FromSeconds(10)));
         Assert.False(op.isDone);
         StepUntilDone(host, op);
         host.Step();
@@ -257,7 +253,8 @@ public class WebRequestTests
         Assert.True(op.isDone);
         Assert.Equal(WebRequestResult.ConnectionError, request.result);
         Assert.Equal("Request aborted", request.error);
-        Thread.Sleep(100);
+        // The cancelled transfer still posts its own end; it must change nothing.
+        Assert.True(MainThreadQueue.WaitForPost(TimeSpan.FromSeconds(10)));
         host.Run(5);
         Assert.Equal(1, calls);
         Assert.Equal("Request aborted", request.error);

@@ -1,0 +1,81 @@
+using Engine;
+using OrvaneFramework;
+using OrvaneSDK;
+
+namespace Casino.Tests.Sdk;
+
+/// <summary>
+/// A fresh headless world with the framework and the SDK forgotten, a private preferences folder, a manual
+/// clock, a log capture and a scriptable Android plug-in. Settings the tests change are put back at the end.
+/// </summary>
+public abstract class SdkWorld : IDisposable
+{
+    public const string Js = AndroidUtil.JsUtilClass;
+    public const string Jni = AndroidUtil.JniUtilClass;
+
+    protected readonly HeadlessHost Host;
+    protected readonly LogCapture Logs;
+    protected readonly ScriptedAndroidPlugin Plugin = new();
+    protected readonly ManualClock Clock = new(new DateTimeOffset(2025, 3, 14, 9, 30, 0, TimeSpan.Zero));
+    private readonly string _prefs = Directory.CreateTempSubdirectory("sdk-prefs-").FullName;
+    private readonly TimeProvider _clockBefore = Engine.Clock.Provider;
+
+    protected SdkWorld()
+    {
+        Host = new HeadlessHost(1f / 60f, 1080, 1920);
+        PlayerPrefs.Open(_prefs);
+        Engine.Clock.Provider = Clock;
+        Forget();
+        AndroidBridge.Plugin = Plugin;
+        Logs = new LogCapture();
+    }
+
+    /// <summary>A new process on the same device: the world and every single instance gone, the stored preferences kept.</summary>
+    protected void Restart()
+    {
+        PlayerPrefs.Save();
+        Runtime.Reset();
+        PlayerPrefs.Open(_prefs);
+        Forget();
+    }
+
+    private static void Forget()
+    {
+        FrameworkStatics.Reset();
+        SdkStatics.Reset();
+        Log.Enabled = true;
+    }
+
+    /// <summary>The plug-in answers the login with a code-200 reply carrying <paramref name="config"/> (none: no configuration).</summary>
+    protected void AnswerLogin(DataStruct.GameConfig? config)
+        => Plugin.Returns(Jni, "getLoginData", Json.Serialize(new DataStruct.LoginRepon { code = 200, data = new DataStruct.LoginData { gameConfig = config } }));
+
+    /// <summary>The plug-in answers a rewarded-ad request with these messages, in a later frame.</summary>
+    protected void AnswerRewardWith(params string[] messages)
+        => Plugin.On(Js, "callPay", args =>
+        {
+            if (args[0] is AndroidUtil.ACTION_AD_REWARD)
+                foreach (var m in messages) AndroidBridge.SendMessage(AndroidReceiver.ObjectName, "ReceiverResult", m);
+            return null;
+        });
+
+    protected static DataStruct.GameConfig OpenConfig() => new() { ad_offer = 1, ad_icon = 1, otherspot = 1, isprotocol = 1 };
+
+    public virtual void Dispose()
+    {
+        Logs.Dispose();
+        AndroidBridge.Plugin = null;
+        Engine.Clock.Provider = _clockBefore;
+        SDKConfig.GameName = "";
+        SDKConfig.EnableBanner = true;
+        SDKConfig.EnableInterAd = true;
+        SDKConfig.IsFreeReward = false;
+        SDKConfig.CanFreeGetRewardRemoveAd = false;
+        SDKConfig.ArchivesAddPrefix = false;
+        SDKConfig.IsLog = true;
+        Forget();
+        new HeadlessHost(); // lets go of the folder without writing to it
+        try { Directory.Delete(_prefs, recursive: true); }
+        catch (IOException) { }
+    }
+}
