@@ -7,7 +7,7 @@ namespace Bench;
 /// <summary>
 /// Start of the game, from launching the process to its first presented frame, against a bare raylib window
 /// (a .NET process that opens the same window, MSAA 4x, and presents one cleared frame), interleaved.
-/// `--app DIR` times the Casino.dll in DIR (a published build, for instance) in place of the bench's copy.
+/// It times the solution's Release build of the app; `--app DIR` times the Casino.dll in DIR (a published build).
 /// </summary>
 public static class StartVsBareBench
 {
@@ -20,8 +20,7 @@ public static class StartVsBareBench
         if (!WindowFrames.HasDisplay("start-vs-bare")) return;
         var args = Environment.GetCommandLineArgs();
         int at = Array.IndexOf(args, "--app");
-        string appDir = at >= 0 && at + 1 < args.Length ? args[at + 1] : AppContext.BaseDirectory;
-        string app = Path.Combine(appDir, "Casino.dll");
+        string app = at >= 0 && at + 1 < args.Length ? Path.Combine(args[at + 1], "Casino.dll") : BuiltApp();
         string bench = Path.Combine(AppContext.BaseDirectory, "Bench.dll");
         var game = new List<double>();
         var bare = new List<double>();
@@ -41,6 +40,17 @@ public static class StartVsBareBench
         }
         Console.WriteLine($"start-vs-bare: app = {app}");
         WindowFrames.Compare(r, "game start to first frame", game, "bare window start to first frame", bare, "ms");
+    }
+
+    /// <summary>The app as the solution's Release build left it (the bench does not reference the executable).</summary>
+    private static string BuiltApp()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var path = Path.Combine(d.FullName, "app", "bin", "Release", "net10.0", "Casino.dll");
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException("app/bin/Release/net10.0/Casino.dll not found: build the solution in Release first");
     }
 
     private static double TimeToFirstFrame(string dll, string arguments)
