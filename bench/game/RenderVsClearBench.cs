@@ -17,7 +17,13 @@ public static class RenderVsClearBench
         using var floor = StaffedFloor.Open();
         var host = floor.Host;
         for (int i = 0; i < WarmUpFrames; i++) WindowFrames.GameFrame(host);
-        r.Figure("shapes drawn", Engine.EngineObject.FindObjectsByType<ShapeRenderer>().Count(s => s.isActiveAndEnabled), "");
+        r.Figure("shapes", Engine.EngineObject.FindObjectsByType<ShapeRenderer>().Count(s => s.isActiveAndEnabled), "");
+        var settled = StaticShapes.Chunks.SelectMany(c => c.Parts).ToList();
+        r.Figure("retained meshes (settled shapes)", settled.Count, "");
+        r.Figure("vertices in retained meshes", settled.Sum(p => p.VertexCount), "");
+        var moving = ShapeRenderer.Enabled.Where(s => s._chunk == null && s._builtLevel >= 0).ToList();
+        r.Figure("moving shapes", moving.Count, "");
+        r.Figure("vertices sent a frame (moving shapes, indices expanded)", moving.Sum(s => s._indices.Length), "");
 
         var (game, clear) = WindowFrames.Interleave(() => WindowFrames.GameFrame(host), WindowFrames.ClearFrame, Rounds, PerRound);
         WindowFrames.Compare(r, "staffed floor frame", game, "clear-only frame", clear, "ms");
