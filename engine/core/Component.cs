@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    private bool _enabled = true;
+    internal bool _enabled = true;
     private Life _life;
     internal int _updateSlot = -1, _fixedSlot = -1, _lateSlot = -1;
     internal CallbackMask _callbacks;

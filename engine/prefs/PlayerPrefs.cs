@@ -17,7 +17,7 @@ public static class PlayerPrefs
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
-    // Texts written later: made once at the frame's end, or at once when anything reads, saves or replaces them.
+    // Texts written later: made when the store is written, or at once when anything reads or replaces them.
     private static readonly Dictionary<string, Func<string>> Later = new(StringComparer.Ordinal);
     private static readonly List<KeyValuePair<string, Func<string>>> LaterRun = new();
     private static readonly ArrayBufferWriter<byte> Buffer = new(4096);
@@ -57,8 +57,9 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => Set(key, new PrefValue { Kind = PrefKind.String, Text = value ?? "" });
 
     /// <summary>
-    /// Stores under the key the text that <paramref name="make"/> gives, made at the end of the frame: many writes
-    /// in one frame cost one text. Any read, save or later write of the key sees the latest text at once.
+    /// Stores under the key the text that <paramref name="make"/> gives, made only when the store is written
+    /// (shortly after the first change, as for any change) or the key is read: many writes cost one text. Any
+    /// read, save or later write of the key sees the latest text at once.
     /// </summary>
     public static void SetStringLater(string key, Func<string> make)
     {
@@ -130,7 +131,6 @@ public static class PlayerPrefs
         if (!_dirty) return;
         lock (Gate)
         {
-            MakeLaterTexts();
             if (!_dirty) return;
             double now = Time.realtimeSinceStartupAsDouble;
             if (now < _dirtySince) _dirtySince = now; // the clock was reset

@@ -42,14 +42,10 @@ public class TextEffect : Component
             Tween.Fade(text, 0f, time).SetDelay(delay);
         }
         Tween.Move(transform, transform.position + VectorMath.Up * height, time).SetEase(Ease.OutBack);
-        var self = gameObject;
         Rising.Add(this);
-        if (spriteRenderer == null)
-        {
-            Destroy(self, delay + time);
-            return;
-        }
-        Tween.Fade(spriteRenderer, 0f, time).SetDelay(delay).OnComplete(() => Destroy(self));
+        if (spriteRenderer != null) Tween.Fade(spriteRenderer, 0f, time).SetDelay(delay);
+        // Gone as the fade completes: the delayed destroy falls in the frame the fade ends, and needs no callback made per text.
+        Destroy(gameObject, delay + time);
     }
 
     protected override void OnDestroy() => Rising.Remove(this);

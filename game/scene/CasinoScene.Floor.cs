@@ -23,15 +23,10 @@ public static partial class CasinoScene
     public static readonly Vector3 PlayerStart = new(-2f, 0f, -4.5f);
 
     /// <summary>Registers the casino as build index 0.</summary>
-    public static void Register()
-    {
-        RegisterResources();
-        SceneManager.Register(BuildIndex, Name, Build);
-    }
+    public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
 
     public static void Build()
     {
-        RegisterResources();
         Canvas.worldProjector ??= ProjectToScreen;
         // The demand labels' icons, as plain swatches of the items' colours.
         SpriteAsset.defaultAsset ??= new SpriteAsset

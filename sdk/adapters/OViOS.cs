@@ -26,12 +26,12 @@ public class OViOS : OVSDKBase
     /// <summary>Acts on what the iOS bridge reports, for the adapter current when it arrives; safe to call again.</summary>
     public static void Listen()
     {
-        iOSBridge.RewardClosed -= OnRewardClosed;
-        iOSBridge.RewardClosed += OnRewardClosed;
-        iOSBridge.RewardUnavailable -= OnRewardUnavailable;
-        iOSBridge.RewardUnavailable += OnRewardUnavailable;
-        iOSBridge.InitCompleted -= OnInitCompleted;
-        iOSBridge.InitCompleted += OnInitCompleted;
+        IosBridge.RewardClosed -= OnRewardClosed;
+        IosBridge.RewardClosed += OnRewardClosed;
+        IosBridge.RewardUnavailable -= OnRewardUnavailable;
+        IosBridge.RewardUnavailable += OnRewardUnavailable;
+        IosBridge.InitCompleted -= OnInitCompleted;
+        IosBridge.InitCompleted += OnInitCompleted;
     }
 
     private static void OnRewardClosed(bool paid)

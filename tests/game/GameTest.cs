@@ -18,7 +18,6 @@ public abstract class GameTest : IDisposable
         KitStatics.Reset();
         DataDir = Path.Combine(Path.GetTempPath(), "casino-tests-" + Guid.NewGuid().ToString("N"));
         PlayerPrefs.Open(DataDir);
-        CasinoScene.RegisterResources();
         Logs = new LogCapture();
     }
 

@@ -131,7 +131,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void A_text_written_later_is_made_once_a_frame_and_any_read_sees_the_latest()
+    public void A_text_written_later_is_made_when_written_or_read_and_any_read_sees_the_latest()
     {
         using var dir = new PrefsTestFolder();
         var host = new HeadlessHost();
@@ -141,7 +141,10 @@ public class PlayerPrefsTests
 
         for (value = 1; value <= 5; value++) PlayerPrefs.SetStringLater("save", Make);
         host.Step();
-        Assert.Equal(1, made);
+        Assert.Equal(0, made); // frames alone make no text
+        host.RunSeconds((float)PlayerPrefs.FlushDelaySeconds + 0.1f);
+        Assert.Equal(1, made); // the store's own write, shortly after the first change
+        Assert.Equal("v6", dir.OnDisk()["save"].Text);
         Assert.Equal("v6", PlayerPrefs.GetString("save"));
 
         value = 7;

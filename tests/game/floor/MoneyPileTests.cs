@@ -7,7 +7,9 @@ public class MoneyPileTests : FloorTest
 {
     private static readonly Vector3 At = new(3, 0, 3);
     private readonly MoneyPlace _pile;
+    // Every text shown, in order; a pooled text object shown again counts again.
     private readonly List<TextEffect> _texts = new();
+    private readonly HashSet<TextEffect> _shown = new();
 
     public MoneyPileTests()
     {
@@ -27,7 +29,8 @@ public class MoneyPileTests : FloorTest
     private int TextsSeen()
     {
         foreach (var o in Runtime.Objects)
-            if (o.name == "TextEffect(Clone)" && o.GetComponent<TextEffect>() is { } fx && !_texts.Contains(fx)) _texts.Add(fx);
+            if (o.name == "TextEffect(Clone)" && o.GetComponent<TextEffect>() is { } fx && _shown.Add(fx)) _texts.Add(fx);
+        _shown.RemoveWhere(fx => !EngineObject.IsAlive(fx));
         return _texts.Count;
     }
 
@@ -63,12 +66,12 @@ public class MoneyPileTests : FloorTest
         Assert.True(Host.RunUntil(() =>
         {
             TextsSeen();
-            most = Math.Max(most, _texts.Count(t => EngineObject.IsAlive(t)));
+            most = Math.Max(most, _texts.Distinct().Count(t => EngineObject.IsAlive(t)));
             return _pile.sortSlot!.ObjectCount == 0;
         }, 60));
         Assert.Equal(6, _texts.Count);
         Assert.Equal(1, most);
-        Assert.Equal("+60", _texts.Single(t => EngineObject.IsAlive(t)).text!.text);
+        Assert.Equal("+60", _texts.Distinct().Single(t => EngineObject.IsAlive(t)).text!.text);
     }
 
     [Theory]

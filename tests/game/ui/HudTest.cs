@@ -25,7 +25,6 @@ public abstract class HudTest : IDisposable
         KitStatics.Reset();
         _dataDir = Directory.CreateTempSubdirectory("hud-tests-").FullName;
         PlayerPrefs.Open(_dataDir);
-        CasinoScene.RegisterResources();
         Application.systemLanguage = SystemLanguage.English;
         Logs = new LogCapture();
         Ui = new UiDriver(Host);
