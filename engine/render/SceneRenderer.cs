@@ -45,6 +45,96 @@ internal static class SceneRenderer
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _font = font;
         _ownFont = true;
+        ReadRingAtlas();
+    }
+
+    // ----- the labels' rings, made off the main thread; until they are in, a ring is eight draws -----
+
+    private static Task<LabelRings>? _ringsMaking;
+    private static Font[] _ringFonts = Array.Empty<Font>();
+
+    private static byte[]? _ringAtlas;
+    private static (float, float, float, float)[] _ringRecs = Array.Empty<(float, float, float, float)>();
+    private static bool[] _ringGlyphs = Array.Empty<bool>();
+    private static int _ringAtlasWidth, _ringAtlasHeight;
+    private static byte _ringAlpha;
+
+    // The atlas is read back now, outside any frame; the rings are made when the first outlined label shows its opacity.
+    private static unsafe void ReadRingAtlas()
+    {
+        var image = Raylib.LoadImageFromTexture(_font.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+            var atlas = new byte[image.Width * image.Height * 2];
+            new ReadOnlySpan<byte>(image.Data, atlas.Length).CopyTo(atlas);
+            _ringRecs = new (float, float, float, float)[_font.GlyphCount];
+            _ringGlyphs = new bool[_font.GlyphCount];
+            for (int i = 0; i < _ringRecs.Length; i++)
+            {
+                var r = _font.Recs[i];
+                _ringRecs[i] = (r.X, r.Y, r.Width, r.Height);
+                // Labels are prices, levels and names: their rings are made for ASCII, the rest keep eight draws.
+                _ringGlyphs[i] = _font.Glyphs[i].Value < 128;
+            }
+            _ringAtlasWidth = image.Width;
+            _ringAtlasHeight = image.Height;
+            _ringAtlas = atlas;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static void StartRings(byte alpha)
+    {
+        if (_ringAtlas is not { } atlas) return;
+        _ringAtlas = null;
+        _ringAlpha = alpha;
+        var recs = _ringRecs;
+        var withRing = _ringGlyphs;
+        int width = _ringAtlasWidth, height = _ringAtlasHeight, padding = _font.GlyphPadding;
+        _ringsMaking = Task.Run(() => LabelRings.Make(atlas, width, height, recs, padding, withRing, alpha / 255f));
+    }
+
+    /// <summary>Once made, the rings join the label font's atlas (one texture still), each radius a font of its own.</summary>
+    private static unsafe void InstallRings()
+    {
+        if (_ringsMaking is not { IsCompleted: true } making) return;
+        _ringsMaking = null;
+        if (!making.IsCompletedSuccessfully)
+        {
+            Log.Warning($"labels: the outline rings could not be made ({making.Exception?.InnerException?.Message}); drawn in eight passes");
+            return;
+        }
+        var rings = making.GetAwaiter().GetResult();
+        Raylib_cs.Texture2D texture;
+        fixed (byte* p = rings.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = rings.Width, Height = rings.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(img);
+        }
+        if (texture.Id == 0) return;
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        SharedAtlas.Forget(_font);
+        Raylib.UnloadTexture(_font.Texture);
+        _font.Texture = texture;
+        _ringFonts = new Font[LabelRings.Radii.Length];
+        for (int level = 0; level < _ringFonts.Length; level++)
+        {
+            var ring = _font;
+            ring.GlyphPadding = LabelRings.Padding;
+            ring.Recs = (Rectangle*)NativeMemory.Alloc((nuint)_font.GlyphCount, (nuint)sizeof(Rectangle));
+            for (int i = 0; i < _font.GlyphCount; i++)
+                ring.Recs[i] = rings.Cells[level][i] is var (x, y, w, h) ? new Rectangle(x, y, w, h) : _font.Recs[i];
+            _ringFonts[level] = ring;
+        }
+    }
+
+    private static unsafe void ReleaseRings()
+    {
+        _ringsMaking = null;
+        _ringAtlas = null;
+        foreach (var ring in _ringFonts) NativeMemory.Free(ring.Recs);
+        _ringFonts = Array.Empty<Font>();
     }
 
     /// <summary>Releases what the window's drawing holds: the label font and the retained meshes.</summary>
@@ -56,6 +146,7 @@ internal static class SceneRenderer
             Raylib.UnloadFont(_font);
         }
         _ownFont = false;
+        ReleaseRings();
         foreach (var chunk in StaticShapes.Chunks) ReleaseMeshes(chunk);
         StaticShapes.Clear();
         Moving.Clear();
@@ -239,6 +330,7 @@ internal static class SceneRenderer
     private static void DrawLabels(Camera cam)
     {
         // Backings, outlines and texts from one texture: the labels go out together.
+        InstallRings();
         SharedAtlas.Use(_font);
         try { CollectAndDrawLabels(cam); }
         finally { SharedAtlas.Restore(); }
@@ -295,13 +387,27 @@ internal static class SceneRenderer
             {
                 float o = MathF.Max(1f, MathF.Round(px / 16f));
                 var oc = ToRl(l.outlineColor);
-                for (int dx = -1; dx <= 1; dx++)
-                    for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0)
-                            Raylib.DrawTextEx(_font, text, origin + new Vector2(dx * o, dy * o), px, spacing, oc);
+                // One draw from the made rings when they hold this shift and opacity; else eight.
+                StartRings(oc.A);
+                int level = _ringFonts.Length > 0 && oc.A == _ringAlpha && IsAscii(utf8) ? LabelRings.LevelFor(o * _font.BaseSize / px) : -1;
+                if (level >= 0) Raylib.DrawTextEx(_ringFonts[level], text, origin, px, spacing, oc with { A = 255 });
+                else
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                        for (int dy = -1; dy <= 1; dy++)
+                            if (dx != 0 || dy != 0)
+                                Raylib.DrawTextEx(_font, text, origin + new Vector2(dx * o, dy * o), px, spacing, oc);
+                }
             }
             Raylib.DrawTextEx(_font, text, origin, px, spacing, ToRl(l.color));
         }
+    }
+
+    private static bool IsAscii(byte[] utf8)
+    {
+        foreach (var b in utf8)
+            if (b >= 128) return false;
+        return true;
     }
 
     // Chinese and other wide texts go glyph by glyph through the UI's font faces, which load them on demand.
