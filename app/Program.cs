@@ -79,6 +79,7 @@ public static class Program
 
         if (options.Headless) return RunHeadless(options.Frames ?? 120);
 
+        CasinoScene.WarmUp();
         var host = new WindowHost
         {
             ScreenshotPath = options.Screenshot,

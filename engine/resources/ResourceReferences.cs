@@ -24,6 +24,10 @@ public static class ResourceReferences
         }
     }
 
+    /// <summary>Set on a thread that reads an asset only to warm the reading up: paths read as null, and nothing is made.</summary>
+    [ThreadStatic]
+    internal static bool Unresolved;
+
     internal static bool Handles(Type type)
         => type == typeof(SceneObject) || type == typeof(AudioClip) || type == typeof(Sprite) || type == typeof(Texture2D);
 
@@ -62,7 +66,7 @@ internal sealed class ResourcePathConverterFactory : JsonConverterFactory
             if (reader.TokenType == JsonTokenType.Null) return null;
             if (reader.TokenType != JsonTokenType.String) throw new JsonException($"{typeof(T).Name}: a resource path expected");
             var path = reader.GetString();
-            if (string.IsNullOrEmpty(path)) return null;
+            if (string.IsNullOrEmpty(path) || ResourceReferences.Unresolved) return null;
             var found = ResourceReferences.Resolve(path, typeof(T)) as T;
             if (found == null) Log.Warning($"Resources: no {typeof(T).Name} at \"{path}\"");
             return found;

@@ -46,6 +46,31 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// Reads a data asset on a worker thread and drops what it read, so that the real load (on the main thread,
+    /// later) finds its reading code compiled and its field tables built: the caller starts it where the main
+    /// thread waits anyway (the window opening). Paths to other resources are not followed there, so no object,
+    /// clip or texture is made off the main thread; the real load makes them and reports any fault.
+    /// </summary>
+    public static Task Warm<T>(string path) where T : class
+    {
+        var type = typeof(T);
+        if (ResourceReferences.Handles(type) || type == typeof(TextAsset) || type.IsAbstract || type == typeof(string)
+            || !TryResolve(path, out _, out var full))
+            return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            var bytes = ReadFirst(full, new[] { ".json" });
+            if (bytes == null) return;
+            ResourceReferences.Unresolved = true;
+            try { JsonUtility.FromJson(new TextAsset("", bytes).text, type); }
+            // The real load says what is wrong with the asset; a warm-up has nothing to add.
+            catch (JsonException) { }
+            catch (NotSupportedException) { }
+            finally { ResourceReferences.Unresolved = false; }
+        });
+    }
+
     /// <summary>Every asset of the type in the folder and its subfolders, ordered by path.</summary>
     public static T[] LoadAll<T>(string folder) where T : class
     {

@@ -26,4 +26,15 @@ public static partial class CasinoScene
     }
 
     static partial void RegisterTemplates();
+
+    /// <summary>
+    /// Reads the floor's data assets once on worker threads, for a start: called while the window opens, it lets
+    /// the first scene find their reading compiled (the scene still loads them itself, on the main thread).
+    /// </summary>
+    public static void WarmUp()
+    {
+        _ = Resources.Warm<GameResource>("GameResource");
+        _ = Resources.Warm<SoundManager>("SoundManager");
+        _ = Resources.Warm<AdConfigResource>("AdConfigResource");
+    }
 }

@@ -22,6 +22,13 @@ public class PlainRecord
     public int value = -1;
 }
 
+public class StationRecord : DataAsset
+{
+    public int price;
+    public SceneObject? template;
+    public AudioClip? sound;
+}
+
 public sealed class ResourcesTests : IDisposable
 {
     private readonly string _root;
@@ -147,6 +154,28 @@ public sealed class ResourcesTests : IDisposable
     {
         Templates.Register("Prefabs/Coin", () => new SceneObject("Coin"));
         Assert.Equal("Coin", Engine.Resources.Load<SceneObject>("Prefabs/Coin")!.name);
+    }
+
+    [Fact]
+    public async Task A_warm_up_reads_an_asset_off_the_main_thread_and_makes_nothing_it_names()
+    {
+        int templates = 0, clips = 0;
+        Templates.Register("Prefabs/WarmStation", () => { templates++; return new SceneObject("Station"); });
+        ResourceReferences.RegisterClip("Audio/warmDing", () => { clips++; return AudioClip.Create("ding", new float[1], 1, 8000); });
+        Write("Configs/Station.json", """{"price":250,"template":"Prefabs/WarmStation","sound":"Audio/warmDing"}""");
+        Write("Configs/Torn.json", """{"price":""");
+        using var log = new LogCapture();
+        await Engine.Resources.Warm<StationRecord>("Configs/Station");
+        await Engine.Resources.Warm<StationRecord>("Configs/Torn");
+        await Engine.Resources.Warm<StationRecord>("Configs/Missing");
+        Assert.Equal((0, 0), (templates, clips));
+        Assert.Empty(log.Lines);
+        // The real load follows the paths, and still reports the broken asset.
+        var station = Engine.Resources.Load<StationRecord>("Configs/Station")!;
+        Assert.Equal((250, "Station", "ding"), (station.price, station.template!.name, station.sound!.name));
+        Assert.Equal((1, 1), (templates, clips));
+        Assert.Null(Engine.Resources.Load<StationRecord>("Configs/Torn"));
+        Assert.Contains("Configs/Torn.json", Assert.Single(log.Errors));
     }
 
     [Theory]
