@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine;
 
 /// <summary>The casino floor: its resources (object templates and clips by path) and the scene's structure.</summary>
@@ -28,13 +30,48 @@ public static partial class CasinoScene
     static partial void RegisterTemplates();
 
     /// <summary>
-    /// Reads the floor's data assets once on worker threads, for a start: called while the window opens, it lets
-    /// the first scene find their reading compiled (the scene still loads them itself, on the main thread).
+    /// Reads the floor's data assets once and compiles the game's code on worker threads, for a start: called while
+    /// the window opens, it lets the first scene find them compiled (the scene still loads the assets itself, on
+    /// the main thread).
     /// </summary>
     public static void WarmUp()
     {
         _ = Resources.Warm<GameResource>("GameResource");
         _ = Resources.Warm<SoundManager>("SoundManager");
         _ = Resources.Warm<AdConfigResource>("AdConfigResource");
+        Precompile();
+    }
+
+    /// <summary>
+    /// Compiles the methods of the game's own assemblies on worker threads (one an assembly), so that the first
+    /// scene and frame run code already compiled. Compiling runs no static constructor; generic methods wait for
+    /// their first call.
+    /// </summary>
+    private static void Precompile()
+    {
+        var game = typeof(CasinoScene).Assembly;
+        var ours = game.GetReferencedAssemblies()
+            .Where(a => a.Name is { } n && !n.StartsWith("System", StringComparison.Ordinal) && !n.StartsWith("Microsoft", StringComparison.Ordinal)
+                && n != "netstandard" && n != "mscorlib")
+            .Select(Assembly.Load).Prepend(game);
+        foreach (var assembly in ours)
+            _ = Task.Run(() =>
+            {
+                const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
+                    | BindingFlags.Public | BindingFlags.NonPublic;
+                foreach (var type in assembly.GetTypes())
+                {
+                    if (type.ContainsGenericParameters) continue;
+                    foreach (var method in type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)))
+                    {
+                        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                        try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                        // A method that cannot be compiled ahead is compiled (or fails) at its first call, as before.
+                        catch (ArgumentException) { }
+                        catch (TypeLoadException) { }
+                        catch (BadImageFormatException) { }
+                    }
+                }
+            });
     }
 }
