@@ -201,7 +201,7 @@ public sealed partial class DataAnalytics
         return false;
     }
 
-    private void SendCustom(Dictionary<string, string> body, string? pattern)
+    private static void SendCustom(Dictionary<string, string> body, string? pattern)
     {
         var sdk = SDK;
         body.TryAdd("gameVersion", Text(sdk.GetGameVersion()));

@@ -1,5 +1,6 @@
 using Engine;
 using OrvaneFramework;
+using System.Diagnostics.CodeAnalysis;
 
 namespace OrvaneSDK;
 
@@ -44,6 +45,7 @@ public sealed class AndroidUtil
 
     private sealed class CustomAd
     {
+        [SuppressMessage("Performance", "CA1805", Justification = "The plug-in reads this key; 0 is the custom ad's kind and nothing sets another, so the record says it.")]
         public int adtype = 0;
         public string pageType = "OTHER";
         public AdRect winSize = new();
@@ -119,7 +121,7 @@ public sealed class AndroidUtil
     public void ShowIntersByPause(Action<bool>? complate) => Interstitial(complate, "showPauseAd", true, AndroidConfig.IntersTop);
     public void ShowInsterByOther(Action<bool>? complate) => Interstitial(complate, "showOtherSpotsAd", "ShowInsterByOther");
 
-    private void Interstitial(Action<bool>? complate, string method, params object?[] args)
+    private static void Interstitial(Action<bool>? complate, string method, params object?[] args)
     {
         bool ok = Call(JsUtilClass, method, args);
         complate?.Invoke(ok);
@@ -165,7 +167,7 @@ public sealed class AndroidUtil
     public void DeliverySuc(DataStruct.GoodsData d, Action? suc, Action<string>? fail) => PayBack(suc, fail);
     public void ReplenishmentSuc(DataStruct.GoodsData d, Action? suc, Action<string>? fail) => PayBack(suc, fail);
 
-    private void PayBack(Action? suc, Action<string>? fail)
+    private static void PayBack(Action? suc, Action<string>? fail)
     {
         if (Call(JsUtilClass, "callPayBack", new object?[] { 1 }, out var error)) suc?.Invoke();
         else fail?.Invoke(error);
