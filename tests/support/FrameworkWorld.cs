@@ -38,7 +38,7 @@ public sealed class FrameworkWorld : IDisposable
         FrameworkConfig.UseFMCamera = false;
         Log.Enabled = true;
         if (_resourcesRoot != null) Resources.Root = "";
-        new HeadlessHost();
+        _ = new HeadlessHost();
         GI.ResetForTests();
         try { Directory.Delete(_prefs, true); } catch (IOException) { }
     }

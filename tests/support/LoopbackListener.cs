@@ -63,5 +63,6 @@ public abstract class LoopbackListener : IDisposable
     {
         try { _listener.Stop(); } catch (ObjectDisposedException) { }
         _listener.Close();
+        GC.SuppressFinalize(this);
     }
 }

@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Net;
 using System.Text;
-using Engine;
 using OrvaneFramework;
 using OrvaneSDK;
 
@@ -109,5 +107,6 @@ public abstract class NetWorld : SdkWorld
         TarvikBI.Instance.ResetForTests();
         base.Dispose();
         Server.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

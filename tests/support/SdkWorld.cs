@@ -74,8 +74,9 @@ public abstract class SdkWorld : IDisposable
         SDKConfig.ArchivesAddPrefix = false;
         SDKConfig.IsLog = true;
         Forget();
-        new HeadlessHost(); // lets go of the folder without writing to it
+        _ = new HeadlessHost(); // lets go of the folder without writing to it
         try { Directory.Delete(_prefs, recursive: true); }
         catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 }
