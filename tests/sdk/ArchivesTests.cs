@@ -8,12 +8,12 @@ using OrvaneTools;
 namespace Casino.Tests.Sdk;
 
 /// <summary>The archive pool against a real server on 127.0.0.1, with the editor adapter's archives switched on.</summary>
-public class ArchivesTests : SdkWorld
+public sealed class ArchivesTests : SdkWorld
 {
     private const string Saved = """{"code":200,"msg":"ok"}""";
     private readonly LocalApi _api = new();
     private readonly StoragerManager _store = StoragerManager.Instance;
-    private ArchivesManager Pool => ArchivesManager.Instance;
+    private static ArchivesManager Pool => ArchivesManager.Instance;
 
     public ArchivesTests()
     {
@@ -41,7 +41,7 @@ public class ArchivesTests : SdkWorld
         OV.SDK.SetLoginData(new DataStruct.LoginData { archivesVersion = archivesVersion, gameConfig = OpenConfig() });
     }
 
-    private string[] PendingKeys => Pool.Pending.Select(c => c.k).ToArray();
+    private static string[] PendingKeys => Pool.Pending.Select(c => c.k).ToArray();
 
     private LocalApi.Seen[] Uploads(int channel) => _api.To(channel == 1 ? ArchivesManager.SavePath : ArchivesManager.MongoSavePath);
 

@@ -6,7 +6,7 @@ using OrvaneTools;
 namespace Casino.Tests.Sdk;
 
 /// <summary>The consent, real-name and subscribe panels end to end against the local stand-in of the SDK's servers.</summary>
-public class PanelsOnSdkServerTests : PanelWorld
+public sealed class PanelsOnSdkServerTests : PanelWorld
 {
     private readonly SdkServer _server = new();
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Engine;
 using OrvaneSDK;
 
 namespace Casino.Tests.Sdk;

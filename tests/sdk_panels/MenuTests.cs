@@ -96,7 +96,7 @@ public class MenuTests : PanelWorld
     }
 
     [Fact]
-    public void T_logs_the_SDK_time_once_per_press()
+    public void The_T_key_logs_the_SDK_time_once_per_press()
     {
         OpenMenu<SDKDeveloperPanel>(DevPanelPaths.SDKDeveloper);
         Host.Step();

@@ -84,5 +84,6 @@ public abstract class PanelWorld : SdkWorld
         Application.persistentDataPath = _dataBefore;
         try { Directory.Delete(_data, recursive: true); }
         catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 }
