@@ -84,7 +84,7 @@ public sealed class AndroidUtil
     public bool GetBoolValue(string key)
     {
         try { return AndroidBridge.CallStatic<bool>(JniUtilClass, "getStringValue", key); }
-        catch (Exception e) { Fail(e); return false; }
+        catch (Exception e) when (IsBridgeFailure(e)) { Fail(e); return false; }
     }
 
     public void GetLoginData(Action<DataStruct.LoginData>? suc, Action<string>? fail)
@@ -255,7 +255,7 @@ public sealed class AndroidUtil
     private static string CallString(string className, string method, params object?[] args)
     {
         try { return AndroidBridge.CallStatic<string>(className, method, args) ?? ""; }
-        catch (Exception e) { Fail(e); return ""; }
+        catch (Exception e) when (IsBridgeFailure(e)) { Fail(e); return ""; }
     }
 
     private static bool Call(string className, string method, params object?[] args) => Call(className, method, args, out _);
@@ -268,13 +268,16 @@ public sealed class AndroidUtil
             error = "";
             return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (IsBridgeFailure(e))
         {
             Fail(e);
             error = e.Message;
             return false;
         }
     }
+
+    // The bridge wraps whatever the plug-in throws in its own exception, and refuses arguments it cannot send.
+    private static bool IsBridgeFailure(Exception e) => e is AndroidBridgeException or ArgumentException;
 
     private static void Fail(Exception e) => Utility.Debug.LogSDK("AndroidUtil error: " + e.Message);
 
