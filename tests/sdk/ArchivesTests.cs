@@ -159,7 +159,7 @@ public sealed class ArchivesTests : SdkWorld
         Host.Run(400);
         Assert.Contains("OVSDK.ArchivesManager.Send.IsArchive = false", Logs.Texts);
         Assert.Contains("coins", PendingKeys);
-        Thread.Sleep(50);
+        Settle();
         Assert.Empty(_api.Requests);
     }
 
@@ -171,7 +171,7 @@ public sealed class ArchivesTests : SdkWorld
         _store.SetInt("coins", 5);
         Pool.Flash();
         Host.Run(3);
-        Thread.Sleep(50);
+        Settle();
         Assert.Empty(_api.Requests);
         Assert.Contains("coins", PendingKeys);
         Assert.Equal((OrvaneSDKGetArchivesStatue.FAIL, "ArchivesChannel 3"), Download(setLogin: 3));
@@ -189,7 +189,7 @@ public sealed class ArchivesTests : SdkWorld
 
         Host.Pause(false);
         Host.Run(3);
-        Thread.Sleep(50);
+        Settle();
         Assert.Single(Uploads(2));
 
         _store.SetInt("coins", 1);
@@ -217,7 +217,7 @@ public sealed class ArchivesTests : SdkWorld
         Host.RunSeconds(200f);
         Pool.Flash();
         Host.RunSeconds(200f);
-        Thread.Sleep(50);
+        Settle();
         Host.Run(2);
         Assert.Single(Uploads(2));
     }
@@ -228,7 +228,7 @@ public sealed class ArchivesTests : SdkWorld
         Start();
         for (int i = 0; Pool.Pending.Count < ArchivesManager.MaxPool - 1; i++) _store.SetInt("k" + i, i);
         Host.Run(3);
-        Thread.Sleep(50);
+        Settle();
         Assert.Empty(_api.Requests);
 
         _store.SetInt("last", 1);

@@ -46,6 +46,16 @@ public abstract class SdkWorld : IDisposable
         Log.Enabled = true;
     }
 
+    /// <summary>
+    /// Runs the frames in which something could be sent, then lets every transfer started in them end, so that a
+    /// check that nothing (more) was sent sees everything that was.
+    /// </summary>
+    protected void Settle(int frames = 30)
+    {
+        Host.Run(frames);
+        Assert.True(Host.StepUntil(() => Engine.WebRequest.InFlightCount == 0, TimeSpan.FromSeconds(10)), "a transfer did not end");
+    }
+
     /// <summary>The plug-in answers the login with a code-200 reply carrying <paramref name="config"/> (none: no configuration).</summary>
     protected void AnswerLogin(DataStruct.GameConfig? config)
         => Plugin.Returns(Jni, "getLoginData", Json.Serialize(new DataStruct.LoginRepon { code = 200, data = new DataStruct.LoginData { gameConfig = config } }));
