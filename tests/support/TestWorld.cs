@@ -18,9 +18,10 @@ public abstract class EngineLayer : IDisposable
     {
         if (clock != null) Clock.Provider = clock;
         Host = new HeadlessHost(frameSeconds, width, height);
-        Log.Enabled = true;
         PrefsFolder = Directory.CreateTempSubdirectory("world-prefs-").FullName;
         PlayerPrefs.Open(PrefsFolder);
+        // The layers' resets touch only process-wide state, none of a fixture's own fields, so they may run here.
+        Forget();
         Logs = new LogCapture();
     }
 
@@ -56,8 +57,7 @@ public abstract class EngineLayer : IDisposable
 public abstract class KitLayer : EngineLayer
 {
     protected KitLayer(float frameSeconds = 1f / 60f, int width = 1280, int height = 720, TimeProvider? clock = null)
-        : base(frameSeconds, width, height, clock)
-        => KitStatics.Reset();
+        : base(frameSeconds, width, height, clock) { }
 
     protected override void Forget()
     {
@@ -70,8 +70,7 @@ public abstract class KitLayer : EngineLayer
 public abstract class FrameworkLayer : KitLayer
 {
     protected FrameworkLayer(float frameSeconds = 1f / 60f, int width = 1280, int height = 720, TimeProvider? clock = null)
-        : base(frameSeconds, width, height, clock)
-        => FrameworkStatics.Reset();
+        : base(frameSeconds, width, height, clock) { }
 
     protected override void Forget()
     {
@@ -84,8 +83,7 @@ public abstract class FrameworkLayer : KitLayer
 public abstract class SdkLayer : FrameworkLayer
 {
     protected SdkLayer(float frameSeconds = 1f / 60f, int width = 1280, int height = 720, TimeProvider? clock = null)
-        : base(frameSeconds, width, height, clock)
-        => SdkStatics.Reset();
+        : base(frameSeconds, width, height, clock) { }
 
     protected override void Forget()
     {
