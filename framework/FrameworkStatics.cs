@@ -8,6 +8,6 @@ public static class FrameworkStatics
     {
         GI.ResetForTests();
         Utility.Debug.ResetForTests();
-        iOSBridge.Reset();
+        IosBridge.Reset();
     }
 }

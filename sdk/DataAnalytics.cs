@@ -294,7 +294,7 @@ public sealed partial class DataAnalytics
     {
         var header = sdk.GetHttpHeader();
         if (!string.IsNullOrEmpty(pattern))
-            header["device"] = JsonText.Object(new Dictionary<string, string> { ["pattern"] = pattern });
+            header["device"] = JsonText.FromPairs(new Dictionary<string, string> { ["pattern"] = pattern });
         return header;
     }
 

@@ -48,7 +48,9 @@ public sealed class ServerTime
     public DateTime Now()
     {
         if (!SDKConfig.UseServerTime) return Clock.Now;
-        return _nowTime.AddSeconds((int)_fixtime);
+        // A sync near the calendar's end stops there rather than running past it.
+        int seconds = (int)_fixtime;
+        return (DateTime.MaxValue - _nowTime).TotalSeconds <= seconds ? DateTime.MaxValue : _nowTime.AddSeconds(seconds);
     }
 
     // Between syncs the clock follows real elapsed time, so a paused game or a time scale of 0 does not stop it;

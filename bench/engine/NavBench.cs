@@ -41,8 +41,9 @@ internal static class NavBench
         var to = new Vector3[pairs];
         uint seed = 12345;
         for (int i = 0; i < pairs; i++) { from[i] = Point(ref seed); to[i] = Point(ref seed); }
+        var reference = new NavReference();
         var corners = new Vector3[64];
-        int k = 0;
+        int k = 0, kr = 0;
         long cornerSum = 0;
         void One()
         {
@@ -50,12 +51,39 @@ internal static class NavBench
             cornerSum += n;
             k = (k + 1) % pairs;
         }
+        void Reference()
+        {
+            reference.FindPath(from[kr], to[kr], out _);
+            kr = (kr + 1) % pairs;
+        }
         r.Figure("bytes per query", Alloc.PerCall(One, 2 * pairs, 4 * pairs), "B");
-        var sw = Stopwatch.StartNew();
-        const int calls = 20000;
-        for (int i = 0; i < calls; i++) One();
-        r.Figure("time per query", sw.Elapsed.TotalMicroseconds / calls, "us");
-        r.Figure("corners per path", cornerSum / (double)(calls + 6 * pairs), "");
+        r.Figure("bytes per query, reference", Alloc.PerCall(Reference, 2 * pairs, 4 * pairs), "B");
+
+        // Each pair timed by both searches in turn, so both see the same machine state.
+        const int rounds = 40;
+        var ours = new double[rounds * pairs];
+        var theirs = new double[rounds * pairs];
+        double tick = 1e6 / Stopwatch.Frequency;
+        for (int i = 0; i < ours.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            One();
+            long t1 = Stopwatch.GetTimestamp();
+            Reference();
+            long t2 = Stopwatch.GetTimestamp();
+            ours[i] = (t1 - t0) * tick;
+            theirs[i] = (t2 - t1) * tick;
+        }
+        Array.Sort(ours);
+        Array.Sort(theirs);
+        double Q(double[] a, double q) => a[(int)(q * (a.Length - 1))];
+        r.Figure("median per query", Q(ours, 0.5), "us");
+        r.Figure("p90 per query", Q(ours, 0.9), "us");
+        r.Figure("median per query, reference", Q(theirs, 0.5), "us");
+        r.Figure("p90 per query, reference", Q(theirs, 0.9), "us");
+        r.Figure("median ratio (reference / ours)", Q(theirs, 0.5) / Q(ours, 0.5), "x");
+        r.Figure("p90 ratio (reference / ours)", Q(theirs, 0.9) / Q(ours, 0.9), "x");
+        r.Figure("corners per path", cornerSum / (double)(ours.Length + 6 * pairs), "");
         r.Figure("grid cells", NavFloor.width * NavFloor.depth, "");
     }
 

@@ -13,6 +13,40 @@ public static class FloorBench
     private const int Frames = 10_000;
     private const int WarmUp = 1_500;
 
+    /// <summary>Builds the staffed floor at the top of every table and returns one frame of the circling avatar.</summary>
+    internal static Action Staffed(HeadlessHost host, string dataDir)
+    {
+        PlayerPrefs.Open(dataDir);
+        var save = JsonUtility.FromJson<GameData>(JsonUtility.ToJson(GameResource.Instance.gameDataBase));
+        foreach (var slot in save.slotDatas)
+        {
+            var resource = GameResource.Instance.SlotResourceWithType(slot.type);
+            slot.level = resource is FactoryResource f ? f.levelDatas.Count : ((MachineResource)resource!).levelDatas.Count - 1;
+            slot.cost = 0;
+        }
+        // Every staff member hired, at the top of its table.
+        foreach (var staff in save.botDatas) staff.level = staff.BotLevelDatas.Count - 1;
+        save.money = 1_000_000;
+        Settings.GameData = save;
+
+        CasinoScene.Register();
+        SceneManager.LoadScene(CasinoScene.BuildIndex);
+        var player = Game.Instance!.player!;
+        var mover = player.GetComponent<PlayerMover>()!;
+        var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        host.PointerDown(centre);
+        host.Step();
+        long frame = 0;
+        player.GetComponent<NavMeshAgent>()!.Warp(new Vector3(4.5f, 0f, -6f));
+        return () =>
+        {
+            // A finger circling round the stick's base walks the avatar in a circle.
+            float a = frame++ * 0.03f;
+            host.PointerMove(new Vector2(mover.fistPos.X, mover.fistPos.Y) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 40f);
+            host.Step();
+        };
+    }
+
     [Bench("floor")]
     private static void Run(Report r)
     {
@@ -20,46 +54,17 @@ public static class FloorBench
         var dir = Directory.CreateTempSubdirectory("casino-bench-");
         try
         {
-            PlayerPrefs.Open(dir.FullName);
-            CasinoScene.RegisterResources();
-            var save = JsonUtility.FromJson<GameData>(JsonUtility.ToJson(GameResource.Instance.gameDataBase));
-            foreach (var slot in save.slotDatas)
-            {
-                var resource = GameResource.Instance.SlotResourceWithType(slot.type);
-                slot.level = resource is FactoryResource f ? f.levelDatas.Count : ((MachineResource)resource!).levelDatas.Count - 1;
-                slot.cost = 0;
-            }
-            // Every staff member hired, at the top of its table.
-            foreach (var staff in save.botDatas) staff.level = staff.BotLevelDatas.Count - 1;
-            save.money = 1_000_000;
-            Settings.GameData = save;
-
-            CasinoScene.Register();
-            SceneManager.LoadScene(CasinoScene.BuildIndex);
-            var player = Game.Instance!.player!;
-            var mover = player.GetComponent<PlayerMover>()!;
-            var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
-            host.PointerDown(centre);
-            host.Step();
-            long frame = 0;
-            void Step()
-            {
-                // A finger circling round the stick's base walks the avatar in a circle.
-                float a = frame++ * 0.03f;
-                host.PointerMove(new Vector2(mover.fistPos.X, mover.fistPos.Y) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 40f);
-                host.Step();
-            }
-            player.GetComponent<NavMeshAgent>()!.Warp(new Vector3(4.5f, 0f, -6f));
-            for (int i = 0; i < WarmUp; i++) Step();
+            var step = Staffed(host, dir.FullName);
+            for (int i = 0; i < WarmUp; i++) step();
 
             int seated = 0;
-            foreach (var view in Game.Instance.slotViews)
+            foreach (var view in Game.Instance!.slotViews)
                 if (view.SlotBase is ChipMachine m && m.HasCharacter) seated++;
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             int gcs = GC.CollectionCount(0);
             var watch = Stopwatch.StartNew();
-            for (int i = 0; i < Frames; i++) Step();
+            for (int i = 0; i < Frames; i++) step();
             watch.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -62,13 +62,23 @@ public sealed class AudioSource : Component
         AudioDevice.Current.Play(this, oneShot, volumeScale, false, true);
     }
 
+    private static SceneObject? _oneShotTemplate;
+
     /// <summary>A one-shot at a world point, on a temporary object that goes when the clip ends.</summary>
     public static void PlayClipAtPoint(AudioClip? oneShot, Vector3 position, float volume = 1f)
     {
         if (oneShot == null) return;
-        var go = new SceneObject("One shot audio");
-        go.transform.position = position;
-        var s = go.AddComponent<AudioSource>();
+        // The temporary objects are pooled copies of one hidden template.
+        if (!IsAlive(_oneShotTemplate))
+            _oneShotTemplate = Runtime.BuildTemplate(static () =>
+            {
+                var t = new SceneObject("One shot audio");
+                t.AddComponent<AudioSource>();
+                return t;
+            });
+        var go = CopyPool.Take(_oneShotTemplate, position, Quaternion.Identity);
+        go.name = "One shot audio";
+        var s = go.GetComponent<AudioSource>()!;
         s.clip = oneShot;
         s.volume = volume;
         s.spatialBlend = 1f;

@@ -49,8 +49,14 @@ public sealed unsafe class RaylibAudioDevice : AudioDevice
 
     internal static bool Init()
     {
-        Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady();
+        bool ready = false;
+        // What the sound library prints while it probes the devices goes to the log, not the console.
+        NativeOutput.Capture(() =>
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }, line => Log.Debug("Audio: " + line));
+        return ready;
     }
 
     public override void Play(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)

@@ -12,20 +12,29 @@ internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static T Instantiate<T>(T original, Transform? parent, (Vector3 Pos, Quaternion Rot)? place, bool worldStays)
+    // What a copy maps to what, and the copied components; kept between copies, so a copy allocates only the
+    // copied objects themselves. A copy made while another is being mapped takes fresh ones.
+    private static Dictionary<object, object>? _sharedMap = new(ReferenceEqualityComparer.Instance);
+    private static List<Component>? _sharedCopies = new();
+
+    /// <summary>A copy; with <paramref name="items"/>, <paramref name="copiesOfItems"/> gets the copy of each item of the original tree.</summary>
+    public static T Instantiate<T>(T original, Transform? parent, (Vector3 Pos, Quaternion Rot)? place, bool worldStays,
+        List<object>? items = null, object[]? copiesOfItems = null)
         where T : EngineObject
     {
         if (!EngineObject.IsAlive(original)) throw new ArgumentException("The object you want to instantiate is null or destroyed.");
         var sourceRoot = original as SceneObject ?? ((Component)(object)original).gameObject;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = _sharedMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = _sharedCopies ?? new List<Component>();
+        _sharedMap = null;
+        _sharedCopies = null;
+        T result;
         Runtime.BeginBatch();
-        SceneObject copyRoot;
         try
         {
-            copyRoot = CopyTree(sourceRoot, map);
+            var copyRoot = CopyTree(sourceRoot, map, copies);
             copyRoot.name = sourceRoot.name + "(Clone)";
-            foreach (var pair in map)
-                if (pair.Value is Component c) Remap(c, map);
+            for (int i = 0; i < copies.Count; i++) Remap(copies[i], map);
             if (parent != null)
             {
                 if (worldStays && place == null)
@@ -38,13 +47,22 @@ internal static class Cloner
             if (place is { } p) copyRoot.transform.SetPositionAndRotation(p.Pos, p.Rot);
             else if (parent == null && sourceRoot.transform.parent != null)
                 copyRoot.transform.SetPositionAndRotation(sourceRoot.transform.position, sourceRoot.transform.rotation);
+            result = original is SceneObject ? (T)(object)copyRoot : (T)map[original];
+            if (items != null && copiesOfItems != null)
+                for (int i = 0; i < items.Count; i++) copiesOfItems[i] = map[items[i]];
         }
-        finally { Runtime.EndBatch(); }
-        if (original is SceneObject) return (T)(object)copyRoot;
-        return (T)map[original];
+        finally
+        {
+            map.Clear();
+            copies.Clear();
+            _sharedMap = map;
+            _sharedCopies = copies;
+            Runtime.EndBatch();
+        }
+        return result;
     }
 
-    private static SceneObject CopyTree(SceneObject src, Dictionary<object, object> map)
+    private static SceneObject CopyTree(SceneObject src, Dictionary<object, object> map, List<Component> copies)
     {
         var copy = new SceneObject(src.name) { layer = src.layer, tag = src.tag };
         copy._activeSelf = src._activeSelf;
@@ -54,17 +72,21 @@ internal static class Cloner
         copy.transform.localPosition = src.transform.localPosition;
         copy.transform.localRotation = src.transform.localRotation;
         copy.transform.localScale = src.transform.localScale;
-        foreach (var c in src._components)
+        var components = src._components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c._destroyed) continue;
             var cc = c.CloneShallow();
             cc.ClearEngineState();
             map[c] = cc;
+            copies.Add(cc);
             Runtime.Attach(copy, cc);
         }
-        foreach (var child in src.transform._children)
+        var children = src.transform._children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var childCopy = CopyTree(child.gameObject, map);
+            var childCopy = CopyTree(children[i].gameObject, map, copies);
             childCopy.transform.SetParent(copy.transform, false);
         }
         return copy;
@@ -76,12 +98,12 @@ internal static class Cloner
         {
             var v = f.GetValue(c);
             if (v == null) continue;
-            var nv = MapValue(v, f.FieldType, map);
+            var nv = MapValue(v, map);
             if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
         }
     }
 
-    private static object? MapValue(object v, Type declared, Dictionary<object, object> map)
+    private static object? MapValue(object v, Dictionary<object, object> map)
     {
         switch (v)
         {
@@ -92,23 +114,60 @@ internal static class Cloner
             case Array arr:
             {
                 var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++)
+                // Elements of a value type are copied by the clone and hold nothing to map.
+                if (arr is object?[] refs)
                 {
-                    var e = copy.GetValue(i);
-                    if (e != null) copy.SetValue(MapValue(e, arr.GetType().GetElementType()!, map), i);
+                    var items = (object?[])copy;
+                    for (int i = 0; i < items.Length; i++)
+                        if (refs[i] != null) items[i] = MapValue(refs[i]!, map);
                 }
                 return copy;
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var e in list) copy.Add(e == null ? null : MapValue(e, typeof(object), map));
+                // Items of a value type hold nothing to map: copied whole, unboxed.
+                if (v.GetType().GetGenericArguments()[0].IsValueType) return CopyList(list);
+                var copy = NewList(v.GetType(), list.Count);
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var e = list[i];
+                    copy.Add(e == null ? null : MapValue(e, map));
+                }
                 return copy;
             }
             default: return v;
         }
     }
 
+    private static readonly Dictionary<Type, Func<int, IList>> ListMakers = new();
+    private static readonly Dictionary<Type, Func<IList, IList>> ListCopiers = new();
+
+    // A list of the same type and room; made through a cached delegate, as reflection's constructor look-up allocates.
+    private static IList NewList(Type type, int capacity) => ForItems(ListMakers, type, nameof(MakeList))(capacity);
+
+    private static IList CopyList(IList list) => ForItems(ListCopiers, list.GetType(), nameof(CopyOf))(list);
+
+    private static IList CopyOf<T>(IList list) => new List<T>((List<T>)list);
+
+    // The generic helper for the list type's item type, made once per list type.
+    private static TDelegate ForItems<TDelegate>(Dictionary<Type, TDelegate> cache, Type listType, string helper) where TDelegate : Delegate
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(listType, out var made))
+            {
+                made = typeof(Cloner).GetMethod(helper, BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(listType.GetGenericArguments()[0]).CreateDelegate<TDelegate>();
+                cache[listType] = made;
+            }
+            return made;
+        }
+    }
+
+    private static IList MakeList<T>(int capacity) => new List<T>(capacity);
+
+    // Fields that may point into the tree or need a copy of their own. Value-type fields are copied with the
+    // component and are left out, so mapping reads no boxed values.
     private static FieldInfo[] Fields(Type t)
     {
         lock (FieldCache)
@@ -117,7 +176,7 @@ internal static class Cloner
             var list = new List<FieldInfo>();
             for (var type = t; type != null && type != typeof(Component); type = type.BaseType)
                 foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsInitOnly || !f.FieldType.IsValueType) list.Add(f);
+                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string)) list.Add(f);
             fs = list.ToArray();
             FieldCache[t] = fs;
             return fs;

@@ -1,6 +1,7 @@
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug lines are what libraries and the platform report in passing: listeners get them, the console does not.</summary>
+public enum LogLevel { Info, Warning, Error, Debug }
 
 /// <summary>The engine's logger: one switch silences everything, and tests can listen to every line.</summary>
 public static class Log
@@ -14,6 +15,7 @@ public static class Log
     /// <summary>Every line that passes the switch, with its level.</summary>
     public static event Action<LogLevel, string>? Message;
 
+    public static void Debug(object? message) => Write(LogLevel.Debug, message?.ToString() ?? "Null");
     public static void Info(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
     public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
     public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
@@ -23,7 +25,7 @@ public static class Log
     public static void Write(LogLevel level, string text)
     {
         if (!Enabled) return;
-        if (ToConsole)
+        if (ToConsole && level != LogLevel.Debug)
         {
             var writer = level == LogLevel.Info ? Console.Out : Console.Error;
             writer.WriteLine(level == LogLevel.Info ? text : level + ": " + text);
@@ -31,7 +33,7 @@ public static class Log
         var handler = Message;
         if (handler == null) return;
         try { handler(level, text); }
-        catch (Exception) { /* a listener must never break the caller */ }
+        catch (Exception) { /* a listener is the host's or a test's code: it must never break the caller, nor log again */ }
     }
 
     internal static void ResetListeners() => Message = null;

@@ -47,8 +47,19 @@ public static partial class Runtime
             go._activeSelf = false;
             RefreshActive(go);
         }
-        foreach (var c in go._components.ToArray()) DestroyComponent(c, false);
-        foreach (var child in go.transform._children.ToArray()) DestroyObject(child.gameObject, false);
+        // Callbacks may change the lists: walk copies, in rented arrays so a destroy allocates nothing.
+        int nc = go._components.Count;
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(nc);
+        go._components.CopyTo(comps);
+        for (int i = 0; i < nc; i++) DestroyComponent(comps[i], false);
+        Array.Clear(comps, 0, nc);
+        System.Buffers.ArrayPool<Component>.Shared.Return(comps);
+        int nk = go.transform._children.Count;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(nk);
+        go.transform._children.CopyTo(kids);
+        for (int i = 0; i < nk; i++) DestroyObject(kids[i].gameObject, false);
+        Array.Clear(kids, 0, nk);
+        System.Buffers.ArrayPool<Transform>.Shared.Return(kids);
         go._destroyed = true;
         if (detach)
         {
@@ -64,6 +75,28 @@ public static partial class Runtime
             go._objectSlot = -1;
             _liveNulls++;
         }
+        if (go._pooled != null) CopyPool.Park(go);
+    }
+
+    /// <summary>Registers a pooled copy's rebuilt tree in the active scene as new; inside a batch, so set-up runs at its end.</summary>
+    internal static void Revive(SceneObject root)
+    {
+        ReviveTree(root);
+        _active._roots.Add(root);
+        RefreshActive(root);
+    }
+
+    private static void ReviveTree(SceneObject go)
+    {
+        go._serial = ++_serial;
+        go._scene = _active;
+        go._survivor = false;
+        go._isTemplate = false;
+        go._activeInHierarchy = false;
+        go._objectSlot = AllObjects.Count;
+        AllObjects.Add(go);
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) ReviveTree(children[i].gameObject);
     }
 
     private static void DestroyComponent(Component c, bool remove)
@@ -73,6 +106,7 @@ public static partial class Runtime
         Scheduler.CancelInvokes(c, null);
         if (c.IsAwake)
         {
+            // The game's code: a throw is logged and the object is still destroyed.
             try { c.OnDestroy(); } catch (Exception e) { Log.Exception(e); }
         }
         c._destroyed = true;

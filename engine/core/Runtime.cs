@@ -61,13 +61,24 @@ public static partial class Runtime
     public static void EndBatch()
     {
         if (--_batchDepth > 0 || PendingActivation.Count == 0) return;
-        // Set-up may instantiate, which is a batch of its own: it must set up only its copies, so take this batch's list first.
-        var pending = PendingActivation.ToArray();
+        // Set-up may instantiate, which is a batch of its own: it must set up only its copies, so take this batch's
+        // list first (into a rented array, so a copy's set-up allocates nothing of its own).
+        int n = PendingActivation.Count;
+        var pending = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        PendingActivation.CopyTo(pending);
         PendingActivation.Clear();
-        for (int i = 0; i < pending.Length; i++)
+        try
         {
-            var c = pending[i];
-            if (!c._destroyed && c.gameObject._activeInHierarchy) Activate(c);
+            for (int i = 0; i < n; i++)
+            {
+                var c = pending[i];
+                if (!c._destroyed && c.gameObject._activeInHierarchy) Activate(c);
+            }
+        }
+        finally
+        {
+            Array.Clear(pending, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(pending);
         }
     }
 
@@ -112,6 +123,7 @@ public static partial class Runtime
         PlayerPrefs.Reset();
         SceneManager.Reset();
         Templates.Reset();
+        CopyPool.Reset();
         Application.Reset();
     }
 }

@@ -15,6 +15,8 @@ public sealed class SceneObject : EngineObject
     internal int _serial;
     // Where it stands in the runtime's list of objects, so a destroy finds it without a search.
     internal int _objectSlot = -1;
+    /// <summary>Set on the root of a copy taken from a <see cref="CopyPool"/>.</summary>
+    internal CopyPool.Membership? _pooled;
 
     public Transform transform { get; }
     public int layer { get; set; }

@@ -189,10 +189,10 @@ public static partial class NavFloor
     private static int CellX(float x) => (int)MathF.Floor((x - _originX) / _cell);
     private static int CellZ(float z) => (int)MathF.Floor((z - _originZ) / _cell);
 
-    private static bool Walkable(int x, int z)
+    internal static bool Walkable(int x, int z)
         => (uint)x < (uint)_width && (uint)z < (uint)_depth && _walk[z * _width + x] != 0;
 
-    private static Vector3 CellCenter(int index)
+    internal static Vector3 CellCenter(int index)
         => new(_originX + (index % _width + 0.5f) * _cell, _height, _originZ + (index / _width + 0.5f) * _cell);
 
     private static bool IsClear(Vector2 p, float r)

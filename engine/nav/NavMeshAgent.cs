@@ -138,9 +138,8 @@ public sealed class NavMeshAgent : Component, ISlotted
 
     protected internal override void Awake()
     {
-        // A copy starts with no registration and its own buffer.
+        // A copy starts with no registration; its path buffer is already its own (copies copy arrays).
         _slot = -1;
-        _path = new Vector3[16];
         _placed = false;
         _floorVersion = -1;
         ResetPath();

@@ -17,6 +17,9 @@ public static class PlayerPrefs
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
+    // Texts written later: made when the store is written, or at once when anything reads or replaces them.
+    private static readonly Dictionary<string, Func<string>> Later = new(StringComparer.Ordinal);
+    private static readonly List<KeyValuePair<string, Func<string>>> LaterRun = new();
     private static readonly ArrayBufferWriter<byte> Buffer = new(4096);
     private static Utf8JsonWriter? _writer;
     private static string? _folder;
@@ -53,6 +56,23 @@ public static class PlayerPrefs
     public static void SetFloat(string key, float value) => Set(key, new PrefValue { Kind = PrefKind.Float, Float = value });
     public static void SetString(string key, string value) => Set(key, new PrefValue { Kind = PrefKind.String, Text = value ?? "" });
 
+    /// <summary>
+    /// Stores under the key the text that <paramref name="make"/> gives, made only when the store is written
+    /// (shortly after the first change, as for any change) or the key is read: many writes cost one text. Any
+    /// read, save or later write of the key sees the latest text at once.
+    /// </summary>
+    public static void SetStringLater(string key, Func<string> make)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(make);
+        lock (Gate)
+        {
+            EnsureOpen();
+            Later[key] = make;
+            MarkDirty();
+        }
+    }
+
     /// <summary>The int under the key; the default when absent or when the key holds another type.</summary>
     public static int GetInt(string key, int defaultValue = 0)
         => TryGet(key, PrefKind.Int, out var v) ? v.Int : defaultValue;
@@ -69,7 +89,7 @@ public static class PlayerPrefs
         lock (Gate)
         {
             EnsureOpen();
-            return Values.ContainsKey(key);
+            return Later.ContainsKey(key) || Values.ContainsKey(key);
         }
     }
 
@@ -79,6 +99,7 @@ public static class PlayerPrefs
         lock (Gate)
         {
             EnsureOpen();
+            Later.Remove(key);
             if (Values.Remove(key)) MarkDirty();
         }
     }
@@ -88,6 +109,7 @@ public static class PlayerPrefs
         lock (Gate)
         {
             EnsureOpen();
+            Later.Clear();
             if (Values.Count == 0) return;
             Values.Clear();
             MarkDirty();
@@ -123,6 +145,7 @@ public static class PlayerPrefs
         lock (Gate)
         {
             Values.Clear();
+            Later.Clear();
             _folder = null;
             _dirty = false;
             _failing = false;
@@ -135,6 +158,7 @@ public static class PlayerPrefs
         lock (Gate)
         {
             EnsureOpen();
+            Later.Remove(key);
             if (Values.TryGetValue(key, out var old) && old.SameAs(value)) return;
             Values[key] = value;
             MarkDirty();
@@ -147,8 +171,25 @@ public static class PlayerPrefs
         lock (Gate)
         {
             EnsureOpen();
+            MakeLaterText(key);
             return Values.TryGetValue(key, out value) && value.Kind == kind;
         }
+    }
+
+    private static void MakeLaterText(string key)
+    {
+        if (Later.Count == 0 || !Later.Remove(key, out var make)) return;
+        Values[key] = new PrefValue { Kind = PrefKind.String, Text = make() ?? "" };
+    }
+
+    private static void MakeLaterTexts()
+    {
+        if (Later.Count == 0) return;
+        // Taken first: a text maker may write other keys.
+        LaterRun.AddRange(Later);
+        Later.Clear();
+        foreach (var (key, make) in LaterRun) Values[key] = new PrefValue { Kind = PrefKind.String, Text = make() ?? "" };
+        LaterRun.Clear();
     }
 
     private static void EnsureOpen()
@@ -165,6 +206,7 @@ public static class PlayerPrefs
 
     private static void Flush()
     {
+        MakeLaterTexts();
         if (_folder == null) return;
         try
         {

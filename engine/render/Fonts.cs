@@ -13,6 +13,13 @@ public static class Fonts
     /// <summary>Pixel size the atlases are rendered at; drawing scales from it.</summary>
     public const int AtlasSize = 48;
 
+    /// <summary>
+    /// Chinese drawn up to <see cref="SmallCjkLimit"/> pixels comes from a second atlas rendered at this size:
+    /// scaled down from the large one, its strokes blur into a smudge.
+    /// </summary>
+    public const int SmallCjkAtlasSize = 20;
+    public const float SmallCjkLimit = 28f;
+
     private static readonly string[] LatinCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -33,6 +40,7 @@ public static class Fonts
 
     private sealed class Face
     {
+        public int size = AtlasSize;
         public string? path;
         public Font font;
         public bool loaded;
@@ -41,7 +49,7 @@ public static class Fonts
         public byte[]? data;
     }
 
-    private static readonly Face Latin = new(), Cjk = new();
+    private static readonly Face Latin = new(), Cjk = new(), CjkSmall = new() { size = SmallCjkAtlasSize };
     private static bool _cjkHasLatin, _initialized;
 
     public static string? LatinFontPath => Latin.path;
@@ -60,7 +68,7 @@ public static class Fonts
         foreach (var (path, hasLatin) in CjkCandidates)
         {
             if (!File.Exists(path)) continue;
-            Cjk.path = path;
+            Cjk.path = CjkSmall.path = path;
             _cjkHasLatin = hasLatin;
             break;
         }
@@ -92,6 +100,7 @@ public static class Fonts
         var face = FaceFor(cp);
         if (face == null || face.path == null) return;
         if (face.codepoints.Add(cp)) face.pending = true;
+        if (face == Cjk && TextMeasure.IsWide(cp) && CjkSmall.path != null && CjkSmall.codepoints.Add(cp)) CjkSmall.pending = true;
     }
 
     private static Face? FaceFor(int cp)
@@ -104,7 +113,7 @@ public static class Fonts
     /// <summary>Rebuilds the atlases that gained codepoints; call once a frame, inside the window.</summary>
     public static void Flush()
     {
-        bool changed = Reload(Latin) | Reload(Cjk);
+        bool changed = Reload(Latin) | Reload(Cjk) | Reload(CjkSmall);
         if (changed) TextMeasure.Invalidate();
     }
 
@@ -121,7 +130,11 @@ public static class Fonts
             return true;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        if (face.loaded) Raylib.UnloadFont(face.font);
+        if (face.loaded)
+        {
+            SharedAtlas.Forget(face.font);
+            Raylib.UnloadFont(face.font);
+        }
         face.font = font;
         face.loaded = true;
         return true;
@@ -130,13 +143,14 @@ public static class Fonts
     private static unsafe Font Load(Face face, int[] cps)
     {
         // raylib reads only the first font of a plain TrueType file, so a collection (.ttc) is cut down to its first font.
+        if (face == CjkSmall && Cjk.path == face.path) face.data ??= Cjk.data;
         face.data ??= File.ReadAllBytes(face.path!) is var bytes && IsCollection(bytes) ? FirstFontOfCollection(bytes) : bytes;
         if (face.data == null) return default;
         fixed (byte* data = face.data)
         fixed (int* codepoints = cps)
         fixed (byte* type = ".ttf\0"u8)
         {
-            return Raylib.LoadFontFromMemory((sbyte*)type, data, face.data.Length, AtlasSize, codepoints, cps.Length);
+            return Raylib.LoadFontFromMemory((sbyte*)type, data, face.data.Length, face.size, codepoints, cps.Length);
         }
     }
 
@@ -175,9 +189,17 @@ public static class Fonts
     private static uint U32(byte[] b, int i) => (uint)(b[i] << 24 | b[i + 1] << 16 | b[i + 2] << 8 | b[i + 3]);
     private static int U16(byte[] b, int i) => b[i] << 8 | b[i + 1];
 
-    private static bool TryFont(int cp, out Font font)
+    /// <summary>Solid shapes draw from the Latin atlas (most texts' glyphs) until restored: see <see cref="SharedAtlas"/>.</summary>
+    internal static void ShareLatinAtlas()
+    {
+        if (Latin.loaded) SharedAtlas.Use(Latin.font);
+        else if (Cjk.loaded && _cjkHasLatin) SharedAtlas.Use(Cjk.font);
+    }
+
+    private static bool TryFont(int cp, float size, out Font font)
     {
         var face = FaceFor(cp);
+        if (face == Cjk && size <= SmallCjkLimit && CjkSmall.loaded && CjkSmall.codepoints.Contains(cp)) { font = CjkSmall.font; return true; }
         if (face != null && face.loaded && face.codepoints.Contains(cp)) { font = face.font; return true; }
         font = Raylib.GetFontDefault();
         return false;
@@ -185,7 +207,7 @@ public static class Fonts
 
     public static void DrawGlyph(int codepoint, System.Numerics.Vector2 pos, float size, RColor color)
     {
-        TryFont(codepoint, out var font);
+        TryFont(codepoint, size, out var font);
         Raylib.DrawTextCodepoint(font, codepoint, pos, size, color);
     }
 
@@ -193,7 +215,7 @@ public static class Fonts
     {
         public float Advance(int codepoint, float fontSize)
         {
-            if (!TryFont(codepoint, out var font))
+            if (!TryFont(codepoint, fontSize, out var font))
             {
                 // Not in an atlas (yet): the built-in font for ASCII, an estimate otherwise.
                 if (codepoint < 127 && font.BaseSize > 0)

@@ -18,6 +18,8 @@ public sealed class WorldLabel : Component, ISlotted
     public Color color = Color.white;
     public float size = 0.5f;
     public bool sizeInPixels;
+    /// <summary>The least height in pixels it is drawn at, however far away: a far caption still reads.</summary>
+    public float minPixels;
     public Vector3 offset;
     public Color outlineColor = new(0.05f, 0.03f, 0.03f, 0.9f);
     /// <summary>A rounded panel behind the text; fully transparent (the default) draws none.</summary>
@@ -38,11 +40,11 @@ public sealed class WorldLabel : Component, ISlotted
     /// <summary>The text height in pixels at distance <paramref name="depth"/> from the camera.</summary>
     public float PixelHeight(Camera camera, float depth)
     {
-        if (sizeInPixels) return size;
+        if (sizeInPixels) return MathF.Max(size, minPixels);
         float viewHeight = camera.orthographic
             ? camera.orthographicSize * 2f
             : 2f * MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad) * MathF.Max(depth, 1e-6f);
-        return size * Screen.height / viewHeight;
+        return MathF.Max(size * Screen.height / viewHeight, minPixels);
     }
 
     /// <summary>True when the text has characters beyond the label font's (Chinese): drawn with the UI's fonts.</summary>

@@ -17,15 +17,16 @@ public struct TextGlyph
 
 /// <summary>
 /// Lays out parsed runs into lines: word wrap at spaces (wide characters break anywhere), forced breaks at
-/// '\n', alignment inside the rectangle. Arrays are reused, so laying out again allocates nothing once they
-/// are large enough. A copied text gets a fresh, empty cache.
+/// '\n', alignment inside the rectangle. Arrays are made at the first layout and reused, so laying out again
+/// allocates nothing once they are large enough, and a layout that is never used costs no arrays. A copied
+/// text gets a fresh, empty cache.
 /// </summary>
-internal sealed class TextLayout : IFreshOnClone
+internal sealed class TextLayout : IFreshOnClone, IClearedForReuse
 {
-    public TextGlyph[] glyphs = new TextGlyph[16];
+    public TextGlyph[] glyphs = Array.Empty<TextGlyph>();
     public int glyphCount;
-    private float[] _lineWidth = new float[4], _lineHeight = new float[4];
-    private int[] _lineStart = new int[4];
+    private float[] _lineWidth = Array.Empty<float>(), _lineHeight = Array.Empty<float>();
+    private int[] _lineStart = Array.Empty<int>();
     public int lineCount;
     public float width, height;
     public Vector2 caret;
@@ -38,6 +39,13 @@ internal sealed class TextLayout : IFreshOnClone
     public bool forWrap;
 
     public object FreshCopy() => new TextLayout();
+
+    public void ClearForReuse()
+    {
+        glyphCount = lineCount = 0;
+        textVersion = measureGeneration = -1;
+        forWidth = forHeight = forSize = -1;
+    }
 
     public void Build(string display, List<TextRun> runs, float baseSize, Color baseColor, float lineSpacing, bool wrap,
         float boxWidth, float boxHeight, TextAnchor alignment, SpriteAsset? sprites, ITextMeasurer m)
@@ -147,7 +155,7 @@ internal sealed class TextLayout : IFreshOnClone
 
     private void Add(in TextGlyph g)
     {
-        if (glyphCount == glyphs.Length) Array.Resize(ref glyphs, glyphs.Length * 2);
+        if (glyphCount == glyphs.Length) Array.Resize(ref glyphs, Math.Max(16, glyphs.Length * 2));
         glyphs[glyphCount++] = g;
     }
 
@@ -155,9 +163,10 @@ internal sealed class TextLayout : IFreshOnClone
     {
         if (lineCount == _lineStart.Length)
         {
-            Array.Resize(ref _lineStart, lineCount * 2);
-            Array.Resize(ref _lineWidth, lineCount * 2);
-            Array.Resize(ref _lineHeight, lineCount * 2);
+            int size = Math.Max(4, lineCount * 2);
+            Array.Resize(ref _lineStart, size);
+            Array.Resize(ref _lineWidth, size);
+            Array.Resize(ref _lineHeight, size);
         }
         float w = 0, h = 0;
         int lastVisible = end - 1;

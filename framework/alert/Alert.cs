@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace OrvaneFramework;
@@ -16,6 +17,8 @@ public sealed class Alert : Dialog
         _animator = GetComponent<Animator>();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void Init(string _infoStr, float _time)
     {
         if (_messageText != null) _messageText.text = _infoStr ?? "";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 
@@ -33,6 +34,8 @@ public sealed class AlertManager
     }
 
     /// <summary>A toast of the text that closes itself after <paramref name="_time"/> seconds.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public Alert Show(string _str, float _time)
     {
         var template = Resources.Load<SceneObject>(FrameworkTemplates.Alert)
@@ -43,6 +46,8 @@ public sealed class AlertManager
         return alert;
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public Alert ShowLan(string _lanKey, float _time) => Show(LanguageManager.Instance.GetText(_lanKey), _time);
 
     /// <summary>An OK alert; while another is open it waits and opens when that one closes, and null is returned.</summary>

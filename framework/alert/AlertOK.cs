@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace OrvaneFramework;
@@ -46,6 +47,8 @@ public class AlertOK : Dialog
         Close(true);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public virtual void ShowAlertOK(string _message)
     {
         okBtn?.gameObject.SetActive(true);
@@ -54,6 +57,8 @@ public class AlertOK : Dialog
         if (messageText != null) messageText.text = _message ?? "";
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public virtual void ShowAlertAndCancel(string _message)
     {
         okBtn?.gameObject.SetActive(false);
@@ -62,19 +67,27 @@ public class AlertOK : Dialog
         if (messageText != null) messageText.text = _message ?? "";
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public virtual void IsShowTitle(bool _isShow) => titleBG?.SetActive(_isShow);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public virtual void SetTitleText(string _titleStr)
     {
         if (titleText != null) titleText.text = _titleStr ?? "";
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public virtual void SetOKBtnTitle(string _titleStr)
     {
         SetFirstChildText(okBtn1, _titleStr);
         SetFirstChildText(okBtn, _titleStr);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public virtual void SetCancelBtnTitle(string _titleStr) => SetFirstChildText(cancelBtn, _titleStr);
 
     private static void SetFirstChildText(Button? button, string text)

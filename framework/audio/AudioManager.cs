@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace OrvaneFramework;
@@ -98,6 +99,8 @@ public sealed class AudioManager : Component
         if (clip != null) PlayEffect(clip, oneShot: false);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void Play(AudioClip? _clip)
     {
         if (!switchEffectAudio) return;
@@ -112,6 +115,8 @@ public sealed class AudioManager : Component
         if (clip != null) PlayEffect(clip, oneShot: true);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void PlayOneShot(AudioClip? _clip)
     {
         if (!switchEffectAudio) return;
@@ -132,6 +137,8 @@ public sealed class AudioManager : Component
         _audioDialog.Play();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void PlayBGM(AudioClip? _clip, bool _loop = true)
     {
         if (_audioBackground == null) return;
@@ -142,6 +149,8 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>A repeat of the last path is ignored, also when that path's clip was missing.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void PlayBGM(string _bgmPath, bool _loop = true)
     {
         if (string.IsNullOrEmpty(_bgmPath) || _bgmPath == lastBGMPath) return;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -28,6 +29,8 @@ public sealed class ConfigReader
     /// A row that fills two columns of the same title cannot be read: it is left out and reported, with the other rows,
     /// in a <see cref="ConfigTableException"/>.
     /// </summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public List<Dictionary<string, string>> ParseToList(string _content)
     {
         var lines = SplitLines(_content);
@@ -63,6 +66,8 @@ public sealed class ConfigReader
     /// once; a row with a cell that does not convert is left out, and the first such fault is reported with the rows
     /// that could be read in a <see cref="ConfigTableException"/>.
     /// </summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public List<T> ParseByAttribute<T>(string _content) where T : new()
     {
         var lines = SplitLines(_content);
@@ -98,6 +103,8 @@ public sealed class ConfigReader
                     fault = $"no cell for column \"{binding.title}\"";
                     break;
                 }
+                // A cell may go through the record's own parse method (the game's code), so any fault it throws becomes
+                // the row's fault, reported with the table; only a parse method that is missing stops the read.
                 try { field.SetValue(boxed, Convert(typeof(T), boxed, field, binding, cells[column])); }
                 catch (Exception e) when (e is not MissingMethodException)
                 {
@@ -143,6 +150,8 @@ public sealed class ConfigReader
     }
 
     /// <summary>A text asset's text without leading byte-order marks; the empty text (with log lines) when missing or empty.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public string ReadJsonByResources(string _path)
     {
         var asset = Resources.Load<TextAsset>(_path);

@@ -20,6 +20,7 @@ public static class FrameworkEvent
     internal static void RaiseLateFrame() => Raise(LateFrame);
     internal static void RaiseAppQuit() => Raise(Quit);
 
+    // As in Raise: a subscriber is the game's code, and one's fault must not cost the others their call.
     internal static void RaiseAppPause(bool paused)
     {
         var handlers = Pause.Snapshot;

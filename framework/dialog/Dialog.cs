@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace OrvaneFramework;
@@ -35,19 +36,27 @@ public class Dialog : BaseComponent
         if (!anim || !CheckShowHideEffect()) DestaroyPanel();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void InitMask(SceneObject? maskObj, bool _clickDisappear)
     {
         mask = maskObj;
         if (maskObj != null && _clickDisappear && maskObj.GetComponent<UIMask>() is { } m) m.Clicked = () => OnClickMask(new BaseEventData());
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void InitCallback(Action<object>? _callback) => _closedCallback = _callback;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void SetMaskColor(Color _color)
     {
         if (EngineObject.IsAlive(mask) && mask.GetComponent<Image>() is { } image) image.color = _color;
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void FadeInMask(float _time)
     {
         if (EngineObject.IsAlive(mask)) Utility.UI.SetAlpha(mask, 0f);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace OrvaneFramework;
@@ -50,8 +51,14 @@ public sealed class DialogManager
     }
 
     public Dialog? Create(string path, Action<object>? cb) => CreateDialog(path, null, null, PanelMaskMode.Block, cb);
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public Dialog? Create(string path, object? _param, Action<object>? cb) => CreateDialog(path, _param, null, PanelMaskMode.Block, cb);
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public Dialog? Create(string path, object? _param, Transform? parent, Action<object>? cb) => CreateDialog(path, _param, parent, PanelMaskMode.Block, cb);
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public Dialog? Create(string path, object? _param, PanelMaskMode _maskMode, Action<object>? cb) => CreateDialog(path, _param, null, _maskMode, cb);
 
     public void Open(string path, Action<object>? cb) { Add(path, null, PanelMaskMode.Block, cb); TryOpen(); }
@@ -77,7 +84,8 @@ public sealed class DialogManager
             }
             catch (Exception e)
             {
-                // A missing template must not hold the queue up for good.
+                // A missing template, or a fault in the dialog's own start-up (its components' Awake and its Init are the
+                // game's code), must not hold the queue up for good: everything is logged and the next request opens.
                 Log.Error(e.Message);
                 _openData = null;
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace OrvaneFramework;
@@ -7,8 +8,12 @@ public sealed class UIMask : Component, IPointerClickHandler
 {
     internal Action? Clicked;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void FadeIn(float _time) => Utility.UI.SetAlpha(gameObject, 0f);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void FadeOut(float _time)
     {
         if (GetComponent<CanvasGroup>() == null) gameObject.AddComponent<CanvasGroup>();

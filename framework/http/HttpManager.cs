@@ -61,7 +61,7 @@ public sealed class HttpManager
 
     /// <summary>POSTs the pairs as one JSON object of strings in UTF-8; no pairs send an empty body.</summary>
     public Routine? Post1(string path, Dictionary<string, string>? form, Action<string>? success, Action<string>? fail = null, Dictionary<string, string>? header = null, int loop = 1, int timeout = 0)
-        => PostBytes(FrameworkConfig.BaseUrl + path, form == null ? [] : Utf8.GetBytes(JsonText.Object(form)), success, fail, header, loop, timeout);
+        => PostBytes(FrameworkConfig.BaseUrl + path, form == null ? [] : Utf8.GetBytes(JsonText.FromPairs(form)), success, fail, header, loop, timeout);
 
     /// <summary>POSTs the form's fields URL-encoded; one attempt.</summary>
     public Routine? Post(string url, WebForm? form, Action<string>? success, Action<string>? fail = null, Dictionary<string, string>? header = null, int timeout = 0)
@@ -85,7 +85,7 @@ public sealed class HttpManager
     public void Put1(string path, Action<string>? suc, Action<string>? fail = null, int loop = 1, int timeout = 0)
         => Put(FrameworkConfig.BaseUrl + path, suc, fail, loop, timeout);
 
-    private Routine? PostBytes(string url, byte[] body, Action<string>? success, Action<string>? fail, Dictionary<string, string>? header, int loop, int timeout)
+    private static Routine? PostBytes(string url, byte[] body, Action<string>? success, Action<string>? fail, Dictionary<string, string>? header, int loop, int timeout)
         => Send(new Request { Kind = Kind.Post, Url = url, Body = body, Success = success, Fail = fail, Header = header }, loop, timeout);
 
     private static Routine? Send(Request request, int loop, int timeout)

@@ -6,7 +6,7 @@ namespace OrvaneFramework;
 /// <summary>JSON text of string pairs, escaping only what JSON requires, so CJK and emoji go out as their UTF-8 bytes.</summary>
 public static class JsonText
 {
-    public static string Object(IEnumerable<KeyValuePair<string, string?>> pairs)
+    public static string FromPairs(IEnumerable<KeyValuePair<string, string?>> pairs)
     {
         var sb = new StringBuilder("{");
         bool first = true;
@@ -22,11 +22,11 @@ public static class JsonText
         return sb.Append('}').ToString();
     }
 
-    public static string Object(Dictionary<string, string> pairs)
+    public static string FromPairs(Dictionary<string, string> pairs)
     {
         var list = new List<KeyValuePair<string, string?>>(pairs.Count);
         foreach (var (k, v) in pairs) list.Add(new(k, v));
-        return Object(list);
+        return FromPairs(list);
     }
 
     public static void AppendString(StringBuilder sb, string s)

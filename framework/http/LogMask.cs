@@ -47,7 +47,7 @@ internal static class LogMask
     {
         var masked = new List<KeyValuePair<string, string?>>(header.Count);
         foreach (var (name, value) in header) masked.Add(new(name, IsSensitive(name) ? Hidden : value));
-        return JsonText.Object(masked);
+        return JsonText.FromPairs(masked);
     }
 
     /// <summary>A URL with the values of sensitive query parameters hidden.</summary>

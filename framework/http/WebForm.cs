@@ -1,5 +1,3 @@
-using System.Net.Http;
-
 namespace OrvaneFramework;
 
 /// <summary>The name and value fields of a form POST, sent URL-encoded.</summary>

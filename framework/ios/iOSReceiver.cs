@@ -1,11 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace OrvaneFramework;
 
 /// <summary>
 /// Takes the native iOS layer's answers (addressed to the object "iOSReceiverObj" by method name, one text each)
-/// and reports them through <see cref="iOSBridge"/>. Only the exact text "1" counts as success.
+/// and reports them through <see cref="IosBridge"/>. Only the exact text "1" counts as success.
 /// </summary>
+[SuppressMessage("Style", "IDE1006", Justification = "The class name the API carries, with iOS written as Apple writes it.")]
 public sealed class iOSReceiver : Component
 {
     protected override void Awake() => DontDestroyOnLoad(gameObject);
@@ -13,7 +15,7 @@ public sealed class iOSReceiver : Component
     public void CallRewardComplete(string? message)
     {
         Utility.Debug.LogFM("iOSReceiver.CallRewardComplete.message = " + message);
-        iOSBridge.ReportRewardClosed(message == "1");
+        IosBridge.ReportRewardClosed(message == "1");
     }
 
     public void SaveImageToAlbumResult(string? message)
@@ -26,6 +28,6 @@ public sealed class iOSReceiver : Component
     public void SDKInitComplete(string? message)
     {
         Utility.Debug.LogFM("iOSReceiver.SDKInitComplete.message = " + message);
-        iOSBridge.ReportInitCompleted(iOSUtil.Instance.GetOnLineData());
+        IosBridge.ReportInitCompleted(iOSUtil.Instance.GetOnLineData());
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace OrvaneFramework;
@@ -6,6 +7,7 @@ namespace OrvaneFramework;
 /// Calls out to the native iOS layer. This build has no such layer, so each call writes its log line and gives
 /// the fixed answer the iOS adapter expects from an absent native side.
 /// </summary>
+[SuppressMessage("Style", "IDE1006", Justification = "The class name the API carries, with iOS written as Apple writes it.")]
 public sealed class iOSUtil
 {
     public static readonly iOSUtil Instance = new();
@@ -39,7 +41,7 @@ public sealed class iOSUtil
     public void ShowReward(string scene, Action? suc, Action? fail)
     {
         Utility.Debug.LogFM("iOSUtil.ShowReward");
-        iOSBridge.ReportRewardUnavailable();
+        IosBridge.ReportRewardUnavailable();
     }
 
     public bool IsLoadReward()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace OrvaneFramework;
@@ -5,9 +6,17 @@ namespace OrvaneFramework;
 public interface IObjectPoolManager
 {
     void InitPoolManager();
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     ObjectPool CreatePool(string _poolName, SceneObject _object, int _maxCacheSize);
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     ObjectPool CreatePool(string _poolName, SceneObject _object, Transform? _parent, bool _instantiateInWorldSpace, int _maxCacheSize);
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     ObjectPool? GetPool(string _poolName);
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     void DestroyPool(string _poolName);
     void DestroyAllPool();
 }
@@ -34,9 +43,11 @@ public sealed class ObjectPoolManager : IObjectPoolManager
         _host.gameObject.SetActive(false);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
     public ObjectPool CreatePool(string _poolName, SceneObject _object, int _maxCacheSize)
         => CreatePool(_poolName, _object, null, false, _maxCacheSize);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
     public ObjectPool CreatePool(string _poolName, SceneObject _object, Transform? _parent, bool _instantiateInWorldSpace, int _maxCacheSize)
     {
         if (dict.TryGetValue(_poolName, out var existing))
@@ -51,8 +62,10 @@ public sealed class ObjectPoolManager : IObjectPoolManager
         return pool;
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
     public ObjectPool? GetPool(string _poolName) => dict.TryGetValue(_poolName, out var p) ? p : null;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
     public void DestroyPool(string _poolName)
     {
         if (!dict.Remove(_poolName, out var pool)) return;
@@ -86,6 +99,8 @@ public sealed class ObjectPool : Component
     // What the stack holds, so a second release of a cached object is seen before it could be handed out twice.
     private readonly HashSet<SceneObject> cached = new();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void Init(SceneObject _template, Transform? _parent, bool _instantiateInWorldSpace, int _maxSize)
     {
         template = _template;
@@ -97,6 +112,8 @@ public sealed class ObjectPool : Component
 
     public SceneObject Acquire() => Acquire(prefParent, instantiateInWorldSpace);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public SceneObject Acquire(Transform? _parent, bool _instantiateInWorldSpace)
     {
         SceneObject e;
@@ -127,6 +144,8 @@ public sealed class ObjectPool : Component
         else Destroy(e);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void SetParent(Transform? _parent, bool _instantiateInWorldSpace)
     {
         prefParent = _parent;

@@ -12,12 +12,12 @@ public sealed class SpriteAtlas
 
     private SpriteAtlas(string path, Sprite[] sprites)
     {
-        name = path;
+        Name = path;
         _sprites = sprites;
     }
 
-    public string name { get; }
-    public int spriteCount => _sprites.Length;
+    public string Name { get; }
+    public int SpriteCount => _sprites.Length;
 
     /// <summary>The atlas at a resource folder, or null when the folder holds no image.</summary>
     public static SpriteAtlas? Load(string path)

@@ -1,10 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace OrvaneFramework;
 
 public interface ISpriteManager
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     SpriteAtlas? LoadResourceAtlas(string _path);
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     void LoadAssecBundleAtlas(string _path);
     Sprite? GetSprite(string name);
     void Unload(string path);
@@ -31,6 +36,7 @@ public sealed class SpriteManager : ISpriteManager
         Utility.Debug.LogFM("SpriteManager init");
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
     public SpriteAtlas? LoadResourceAtlas(string _path)
     {
         if (atlasDic.TryGetValue(_path, out var known)) return known;
@@ -38,6 +44,7 @@ public sealed class SpriteManager : ISpriteManager
         return atlas != null && Register(_path, atlas) ? atlas : null;
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
     public void LoadAssecBundleAtlas(string _path)
     {
         if (atlasDic.ContainsKey(_path)) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 
@@ -98,6 +99,8 @@ public class TableView : Component
     }
 
     /// <summary>false only hides the live cells; true destroys every cell, recycled ones included, and forgets the indexes.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void Clear(bool _destrory)
     {
         if (!_destrory)
@@ -257,11 +260,17 @@ public class TableViewCell : Component
 {
     public virtual void ResetStatus() { }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public virtual void SetData(object _data, int _index) => SetData(_data);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public virtual void SetData(object _data) { }
 
     /// <summary>Lets a cell stop its list from scrolling, while it is dragged for example.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+    [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
     public void SetListViewStatus(bool _canMove)
     {
         var scroll = transform.parent?.gameObject.GetComponentInParent<ScrollRect>();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 
@@ -8,6 +9,7 @@ public static partial class Utility
     /// <summary>Unix time stamps and remaining-time texts.</summary>
     public static class DateTime
     {
+        [SuppressMessage("Naming", "CA1707", Justification = "The member name the API carries; callers use this exact name.")]
         public static readonly System.DateTime s_startTime = new(1970, 1, 1, 0, 0, 0, 0, DateTimeKind.Unspecified);
 
         public static long GetTimeStamp() => GetTimeStamp(Clock.UtcNow);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
@@ -11,14 +12,17 @@ public static partial class Utility
     {
         private static readonly UTF8Encoding Utf8 = new(false);
 
+        [SuppressMessage("Security", "CA5351", Justification = "MD5 is the digest the API names and its callers compare; a checksum, it protects nothing here.")]
         public static string MD5HashString(string str)
         {
             ArgumentNullException.ThrowIfNull(str);
             return Convert.ToHexStringLower(MD5.HashData(Utf8.GetBytes(str)));
         }
 
+        [SuppressMessage("Security", "CA5351", Justification = "MD5 is the digest the API names and its callers compare; a checksum, it protects nothing here.")]
         public static string MD5HashBytes(byte[]? bytes) => bytes == null ? "" : Convert.ToHexStringLower(MD5.HashData(bytes));
 
+        [SuppressMessage("Security", "CA5351", Justification = "MD5 is the digest the API names and its callers compare; a checksum, it protects nothing here.")]
         public static string MD5HashFile(string path)
         {
             if (!File.Exists(path)) return "";
@@ -27,7 +31,7 @@ public static partial class Utility
                 using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
                 return Convert.ToHexStringLower(MD5.HashData(stream));
             }
-            catch (Exception)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.Log("File is Error:" + path);
                 return "";
@@ -60,7 +64,7 @@ public static partial class Utility
         public static string GzipDecrypt(string str)
         {
             try { return GzipDecrypt(Convert.FromBase64String(str)); }
-            catch (Exception) { return ""; }
+            catch (Exception e) when (e is FormatException or ArgumentNullException) { return ""; }
         }
 
         public static string GzipDecrypt(byte[] bytes)
@@ -71,7 +75,7 @@ public static partial class Utility
                 using var gzip = new GZipStream(input, CompressionMode.Decompress);
                 return Utf8.GetString(ReadAll(gzip));
             }
-            catch (Exception) { return ""; }
+            catch (Exception e) when (e is InvalidDataException or ArgumentNullException) { return ""; }
         }
 
         public static string CompressBrotliString(string text)
@@ -91,7 +95,7 @@ public static partial class Utility
                 using var brotli = new BrotliStream(input, CompressionMode.Decompress);
                 return Utf8.GetString(ReadAll(brotli));
             }
-            catch (Exception) { return ""; }
+            catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentNullException) { return ""; }
         }
 
         public static string Sha256Hmac(string message, string secret)
@@ -102,7 +106,7 @@ public static partial class Utility
                 ArgumentNullException.ThrowIfNull(secret);
                 return Convert.ToHexStringLower(HMACSHA256.HashData(Utf8.GetBytes(secret), Utf8.GetBytes(message)));
             }
-            catch (Exception e)
+            catch (ArgumentNullException e)
             {
                 Console.WriteLine("sha256Hmac exception: " + e.Message);
                 return "";

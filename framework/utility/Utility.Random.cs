@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace OrvaneFramework;
 
 public static partial class Utility
@@ -67,6 +69,8 @@ public static partial class Utility
         }
 
         /// <summary>Swaps two random places as many times as the list is long (a scramble, not a uniform shuffle).</summary>
+        [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the API's published signature.")]
+        [SuppressMessage("Naming", "CA1707", Justification = "The parameters keep the names of the API's published signature.")]
         public static void DisorderList<T>(List<T> _list)
         {
             int count = _list.Count;

@@ -4,7 +4,7 @@ using System.Globalization;
 using Engine;
 
 /// <summary>The casino game's central manager: the saved game, the pad lists, the advertising boosts and the offline reward.</summary>
-public partial class Game : Manager
+public class Game : Manager
 {
     /// <summary>Where an unreadable "GAME_DATA" text is kept, so a damaged save is not lost.</summary>
     public const string DamagedGameDataKey = "GAME_DATA_DAMAGED";
@@ -72,8 +72,13 @@ public partial class Game : Manager
         return list;
     }
 
-    /// <summary>Writes the whole saved game under "GAME_DATA".</summary>
-    public void Save() => Settings.GameData = gameData;
+    private Func<string>? _saveText;
+
+    /// <summary>
+    /// Writes the whole saved game under "GAME_DATA". Its text is made only when the store is written, however many
+    /// notes were collected since; a read of "GAME_DATA" before then still gets the latest.
+    /// </summary>
+    public void Save() => PlayerPrefs.SetStringLater(Settings.GAME_DATA, _saveText ??= () => JsonUtility.ToJson(gameData));
 
     protected override void Awake()
     {

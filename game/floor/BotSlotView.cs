@@ -7,7 +7,7 @@ using Engine;
 /// level 0, then sells the next level; each level sets the figure's carrying capacity and walking speed from
 /// the level table plus the advertising boosts.
 /// </summary>
-public partial class BotSlotView : Component
+public class BotSlotView : Component
 {
     public const string UpgradeAnimation = "ren_gx";
 

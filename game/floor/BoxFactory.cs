@@ -32,7 +32,7 @@ public class BoxFactory : PlaceFactory
         if (factoryObject == null || sortSlot == null) return;
         for (int i = 0; i < count; i++)
         {
-            var so = Instantiate(factoryObject).GetComponent<SortObject>();
+            var so = CopyPool.Take(factoryObject).GetComponent<SortObject>();
             if (so != null) sortSlot.AddObjectNotEffect(so);
         }
     }

@@ -23,7 +23,7 @@ public class Character : Component
         var model = characterData?.model;
         if (model != null && parent != null)
         {
-            character = Instantiate(model, parent);
+            character = CopyPool.Take(model, parent);
             character.transform.localPosition = System.Numerics.Vector3.Zero;
             characterAnimation?.SetAnimator(character.GetComponentInChildren<Animator>());
         }

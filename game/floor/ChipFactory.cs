@@ -56,7 +56,18 @@ public class ChipFactory : SlotBase
         if (count == shownCount && max == shownMax) return;
         shownCount = count;
         shownMax = max;
-        label.text = count + "/" + max;
+        label.text = CountLabel(count, max);
+    }
+
+    // The few "count/max" texts a line shows are made once each: the counters move with every item.
+    private static readonly Dictionary<(int, int), string> CountLabels = new();
+
+    private static string CountLabel(int count, int max)
+    {
+        if (CountLabels.TryGetValue((count, max), out var s)) return s;
+        s = count + "/" + max;
+        if (CountLabels.Count < 4096) CountLabels[(count, max)] = s;
+        return s;
     }
 
     protected override void Start() => StartCoroutine(Produce());
@@ -83,8 +94,9 @@ public class ChipFactory : SlotBase
             input!.RemoveObject(box);
             box.MoveToWorldPosition(boxStart, 0.3f);
             yield return toStart;
-            var boxObject = box.gameObject;
-            Tween.Move(box.transform, boxEnd.position, 1f).OnComplete(() => Destroy(boxObject));
+            // Gone as the move ends: the delayed destroy falls in the frame the move completes, with no callback made per box.
+            Tween.Move(box.transform, boxEnd.position, 1f);
+            Destroy(box.gameObject, 1f);
             yield return conveyor;
             for (int i = 0; i < chipCount; i++)
             {
@@ -106,7 +118,7 @@ public class ChipFactory : SlotBase
     private void Release()
     {
         if (chipTemplate == null || chipStart == null || chipEnd == null || placeFactory == null) return;
-        var chip = Instantiate(chipTemplate, chipStart.position, chipStart.rotation);
+        var chip = CopyPool.Take(chipTemplate, chipStart.position, chipStart.rotation);
         var so = chip.GetComponent<SortObject>();
         if (so == null) return;
         _inChute++;

@@ -47,7 +47,7 @@ public class GameLoader : Component
             var template = GameResource.Instance?.customerTemplate;
             if (customers.Count < ActiveSlotCount() && customerStart != null && template != null)
             {
-                var customer = Instantiate(template);
+                var customer = CopyPool.Take(template);
                 customer.transform.position = customerStart.position;
                 customers.Add(customer);
             }

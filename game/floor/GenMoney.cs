@@ -14,7 +14,7 @@ public class GenMoney : Component
         if (moneyTemplate == null || stack == null) return;
         for (int i = 0; i < count; i++)
         {
-            var note = Instantiate(moneyTemplate).GetComponent<SortObject>();
+            var note = CopyPool.Take(moneyTemplate).GetComponent<SortObject>();
             if (note != null) stack.AddObjectNotEffect(note);
         }
     }

@@ -96,7 +96,7 @@ public class MoneyPlace : Component
         var template = GameResource.Instance?.textEffect;
         if (template != null)
         {
-            var effect = Instantiate(template, character.position + VectorMath.Up, Quaternion.Identity);
+            var effect = CopyPool.Take(template, character.position + VectorMath.Up, Quaternion.Identity);
             effect.GetComponent<TextEffect>()?.Initialize("+" + note.value.Round().FormattedString);
         }
         SoundManager.Instance?.PlayGetMoneySound(transform.position);

@@ -1,5 +1,5 @@
 /// <summary>The pad of a chip or card production line: the line is at its last level when the level equals its rows.</summary>
-public partial class SlotFactoryView : SlotView
+public class SlotFactoryView : SlotView
 {
     private FactoryResource? Resource => SlotResource as FactoryResource;
 

@@ -1,5 +1,5 @@
 /// <summary>The pad of a slot machine or card table: the machine is at its last level at rows - 1.</summary>
-public partial class SlotMachineView : SlotView
+public class SlotMachineView : SlotView
 {
     private MachineResource? Resource => SlotResource as MachineResource;
 

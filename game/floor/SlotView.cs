@@ -5,7 +5,7 @@ using Engine;
 /// A station pad bound to one saved station record: it offers the build or the next level, is paid in steps
 /// while the avatar stands on its payment area, and creates the station object at the first level.
 /// </summary>
-public abstract partial class SlotView : Component
+public abstract class SlotView : Component
 {
     public WorldLabel? title;
     public WorldLabel? cost;

@@ -1,8 +1,21 @@
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
 using Engine;
 
-/// <summary>A floating text that rises, fades and removes itself.</summary>
+/// <summary>
+/// A floating text that rises, fades and removes itself. Texts started at one spot in quick succession (a figure
+/// collecting a pile note by note) merge: the newest shows the running total and the ones before it go, so a
+/// collection reads as one rising number rather than a heap.
+/// </summary>
 public class TextEffect : Component
 {
+    /// <summary>How close (world units) two texts must start to merge.</summary>
+    public const float MergeDistance = 0.75f;
+
+    // Texts that may still take a newcomer's amount: started, not fading yet.
+    private static readonly List<TextEffect> Rising = new();
+
     public Text? text;
     /// <summary>Backdrop or icon that fades with the text.</summary>
     public Image? spriteRenderer;
@@ -13,20 +26,62 @@ public class TextEffect : Component
     /// <summary>Seconds before the fades start.</summary>
     public float delay = 0.5f;
 
+    private Vector3 _start;
+    private float _startedAt;
+    // The whole amount shown ("+n" texts), or -1 for any other text.
+    private long _amount = -1;
+
     public void Initialize(string content)
     {
+        _start = transform.position;
+        _startedAt = Time.time;
+        content = MergeWithRising(content);
         if (text != null)
         {
             text.text = content;
             Tween.Fade(text, 0f, time).SetDelay(delay);
         }
         Tween.Move(transform, transform.position + VectorMath.Up * height, time).SetEase(Ease.OutBack);
-        var self = gameObject;
-        if (spriteRenderer == null)
+        Rising.Add(this);
+        if (spriteRenderer != null) Tween.Fade(spriteRenderer, 0f, time).SetDelay(delay);
+        // Gone as the fade completes: the delayed destroy falls in the frame the fade ends, and needs no callback made per text.
+        Destroy(gameObject, delay + time);
+    }
+
+    protected override void OnDestroy() => Rising.Remove(this);
+
+    // The texts that started near this one and are not fading yet are removed; a whole "+n" amount adds theirs.
+    private string MergeWithRising(string content)
+    {
+        bool whole = TryAmount(content, out long total);
+        bool merged = false;
+        for (int i = Rising.Count - 1; i >= 0; i--)
         {
-            Destroy(self, delay + time);
-            return;
+            var other = Rising[i];
+            if (!IsAlive(other))
+            {
+                Rising.RemoveAt(i);
+                continue;
+            }
+            if (Time.time - other._startedAt >= other.delay) continue;
+            if (Vector3.Distance(other._start, _start) > MergeDistance) continue;
+            if (whole && other._amount >= 0)
+            {
+                total += other._amount;
+                merged = true;
+            }
+            Rising.RemoveAt(i);
+            Destroy(other.gameObject);
         }
-        Tween.Fade(spriteRenderer, 0f, time).SetDelay(delay).OnComplete(() => Destroy(self));
+        if (!whole) return content;
+        _amount = total;
+        return merged ? "+" + ((SecuredDouble)total).FormattedString : content;
+    }
+
+    private static bool TryAmount(string content, out long amount)
+    {
+        amount = 0;
+        return content.Length > 1 && content[0] == '+'
+            && long.TryParse(content.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out amount);
     }
 }

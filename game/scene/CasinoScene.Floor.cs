@@ -23,15 +23,10 @@ public static partial class CasinoScene
     public static readonly Vector3 PlayerStart = new(-2f, 0f, -4.5f);
 
     /// <summary>Registers the casino as build index 0.</summary>
-    public static void Register()
-    {
-        RegisterResources();
-        SceneManager.Register(BuildIndex, Name, Build);
-    }
+    public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
 
     public static void Build()
     {
-        RegisterResources();
         Canvas.worldProjector ??= ProjectToScreen;
         // The demand labels' icons, as plain swatches of the items' colours.
         SpriteAsset.defaultAsset ??= new SpriteAsset
@@ -179,7 +174,7 @@ public static partial class CasinoScene
             _ => Lang("老虎机", "SLOT MACHINE"),
         };
         Label(Child("Kind", area.transform, Vector3.Zero), label, new Vector3(0f, 0.25f, -1.1f), 0.26f, new Color(0.85f, 0.85f, 0.95f), backdrop: false);
-        pad.title = Label(Child("Title", area.transform, Vector3.Zero), "", new Vector3(0f, 1.25f, 0f), 0.34f, new Color(1f, 0.86f, 0.4f));
+        pad.title = Label(Child("Title", area.transform, Vector3.Zero), "", new Vector3(0f, 1.55f, 0f), 0.34f, new Color(1f, 0.86f, 0.4f));
         pad.cost = Label(Child("Cost", area.transform, Vector3.Zero), "", new Vector3(0f, 0.7f, 0f), 0.42f, Color.white);
 
         var max = Child("LevelMax", go.transform, PayOffset(index));

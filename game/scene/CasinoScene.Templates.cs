@@ -5,6 +5,10 @@ using static Shapes;
 // The object templates the assets name, built from solid shapes.
 public static partial class CasinoScene
 {
+    // Stock counters, in world units: about 19 px high from where the camera starts at 1280 by 720.
+    private const float CounterSize = 0.56f;
+    private static readonly Vector2 CounterBox = new(1.6f, 0.7f);
+
     static partial void RegisterTemplates()
     {
         Templates.Register("Prefabs/Box", () => Item("Box", IngredientType.Box, 0.36f, ShapeType.Box, new Vector3(0.45f, 0.34f, 0.45f), Cardboard));
@@ -191,7 +195,8 @@ public static partial class CasinoScene
         place.type = IngredientType.Box;
         place.sortSlot = Stack("Stack", input.transform, new Vector3(0f, 0.08f, 0f), 4, 2, 0.5f);
         line.getObjectPlace = place;
-        line.inIngredient = WorldText("InLabel", input.transform, new Vector3(0f, 2.2f, 0f), "0/0", 0.4f, Cardboard, new Vector2(1.6f, 0.5f));
+        // The counters stand in front of their stacks, on a backing, clear of the pillar and the box pile behind.
+        line.inIngredient = WorldText("InLabel", input.transform, new Vector3(0.4f, 1.9f, -0.7f), "0/0", CounterSize, Cardboard, CounterBox, backdrop: true);
 
         var output = Child("Output", go.transform, new Vector3(2.6f, 0f, 0f));
         Shape(output, ShapeType.Cylinder, new Vector3(0f, 0.04f, 0f), new Vector3(1.3f, 0.08f, 1.3f), Felt);
@@ -200,7 +205,7 @@ public static partial class CasinoScene
         var factory = output.AddComponent<PlaceFactory>();
         factory.sortSlot = Stack("Stack", output.transform, new Vector3(0f, 0.09f, 0f), 4, 2, 0.48f);
         line.placeFactory = factory;
-        line.outIngredient = WorldText("OutLabel", output.transform, new Vector3(0f, 2.2f, 0f), "0/0", 0.4f, tint, new Vector2(1.6f, 0.5f));
+        line.outIngredient = WorldText("OutLabel", output.transform, new Vector3(0f, 2.0f, -0.5f), "0/0", CounterSize, tint, CounterBox, backdrop: true);
         return go;
     }
 
@@ -228,9 +233,9 @@ public static partial class CasinoScene
         var full = pile.AddComponent<ObjectMaxView>();
         full.isMachine = true;
         full.m_ChipMachine = machine;
-        full.text = WorldText("MaxLabel", pile.transform, new Vector3(0f, 1.5f, 0f), "", 0.4f, new Color(1f, 0.3f, 0.3f), new Vector2(1.2f, 0.5f));
+        full.text = WorldText("MaxLabel", pile.transform, new Vector3(0f, 1.5f, 0f), "", CounterSize, new Color(1f, 0.3f, 0.3f), CounterBox);
 
-        machine.ingredientInfo = WorldText("Demand", go.transform, new Vector3(0f, 2.25f, -0.3f), "", 0.34f, Color.white, new Vector2(2f, 0.45f));
+        machine.ingredientInfo = WorldText("Demand", go.transform, new Vector3(0f, 2.25f, -0.3f), "", CounterSize, Color.white, new Vector2(2f, 0.7f));
         return machine;
     }
 

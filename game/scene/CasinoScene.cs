@@ -6,19 +6,13 @@ public static partial class CasinoScene
     public const int BuildIndex = 0;
     public const string Name = "Casino";
 
-    private static bool _registered;
-
-    // The assets name these templates and clips: they are registered before anything can load an asset.
+    // The assets name these templates and clips: they are registered once, when the game's assembly loads, so
+    // they are there before anything can load an asset, in the app, the tests and the benchmarks alike.
 #pragma warning disable CA2255
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void RegisterOnLoad() => RegisterResources();
-
-    /// <summary>Registers the templates and clips the assets name; safe to call again.</summary>
-    public static void RegisterResources()
+    internal static void RegisterResources()
     {
-        if (_registered) return;
-        _registered = true;
         RippleButton.ClickSound = () => SoundManager.Instance?.PlaySoundButtonClick();
         ResourceReferences.RegisterClip("Audio/buttonClick", () => Synth.Click("buttonClick"));
         ResourceReferences.RegisterClip("Audio/getMoney", () => Synth.Coin("getMoney"));

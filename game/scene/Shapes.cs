@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Engine;
 
@@ -19,6 +20,7 @@ internal static class Shapes
     public static readonly Color CardWhite = new(0.96f, 0.95f, 0.90f);
     public static readonly Color NoteGreen = new(0.30f, 0.70f, 0.35f);
     public static readonly Color PadBlue = new(0.12f, 0.30f, 0.62f);
+    public static readonly Color LabelBackdrop = new(0.08f, 0.03f, 0.05f, 0.6f);
 
     public static SceneObject Child(string name, Transform? parent, Vector3 localPosition)
     {
@@ -37,6 +39,13 @@ internal static class Shapes
         return r;
     }
 
+    /// <summary>
+    /// The least drawn heights of floor labels, in pixels: Latin capitals are about 0.63 of it and Chinese
+    /// characters about 0.85, so both stay at least 12 px tall however far the label stands. The Chinese one is the
+    /// size of the small Chinese atlas, so captions in it are drawn one to one and stay crisp.
+    /// </summary>
+    public const float LatinMinPixels = 19f, ChineseMinPixels = Fonts.SmallCjkAtlasSize;
+
     public static WorldLabel Label(SceneObject owner, string text, Vector3 offset, float size, Color color, bool backdrop = true)
     {
         var label = owner.AddComponent<WorldLabel>();
@@ -44,7 +53,9 @@ internal static class Shapes
         label.offset = offset;
         label.size = size;
         label.color = color;
-        if (backdrop) label.backgroundColor = new Color(0.08f, 0.03f, 0.05f, 0.6f);
+        // Labels filled in later (levels, prices) may read in either script: they get the Latin floor.
+        label.minPixels = text.Any(c => TextMeasure.IsWide(c)) ? ChineseMinPixels : LatinMinPixels;
+        if (backdrop) label.backgroundColor = LabelBackdrop;
         return label;
     }
 
@@ -58,12 +69,20 @@ internal static class Shapes
     }
 
     /// <summary>A world-space canvas (canvas units are world units) holding one text.</summary>
-    public static Text WorldText(string name, Transform parent, Vector3 localPosition, string text, float fontSize, Color color, Vector2 size)
+    public static Text WorldText(string name, Transform parent, Vector3 localPosition, string text, float fontSize, Color color, Vector2 size,
+        bool backdrop = false)
     {
         var go = Child(name, parent, localPosition);
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.rectTransform.sizeDelta = size;
+        if (backdrop)
+        {
+            var back = new SceneObject("Backdrop", go.transform).AddComponent<Image>();
+            back.rectTransform.Stretch();
+            back.color = LabelBackdrop;
+            back.raycastTarget = false;
+        }
         var label = new SceneObject("Text", go.transform).AddComponent<Text>();
         label.rectTransform.Stretch();
         label.text = text;

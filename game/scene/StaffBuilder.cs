@@ -10,7 +10,7 @@ using static Shapes;
 public static class StaffBuilder
 {
     /// <summary>Staff pad positions in the order of the saved staff records (the avatar's track first).</summary>
-    public static readonly Vector3[] StaffPadPositions = { new(-9.5f, 0f, -6.9f), new(-7f, 0f, -6.9f), new(-4.5f, 0f, -6.9f) };
+    public static readonly Vector3[] StaffPadPositions = { new(-9.1f, 0f, -6.9f), new(-6.3f, 0f, -6.9f), new(-3.5f, 0f, -6.9f) };
 
     /// <summary>The spots the bonus pad visits; the first is where it starts.</summary>
     public static readonly Vector3[] BonusSpots = { new(-1.2f, 0f, -6.9f), new(-2.6f, 0f, 1.5f), new(10.2f, 0f, 2f) };
@@ -107,7 +107,7 @@ public static class StaffBuilder
             _ => cn ? "速度与容量" : "YOUR SPEED",
         };
         Label(Child("Kind", area.transform, Vector3.Zero).gameObject, what, new Vector3(0f, 0.25f, -1.1f), 0.24f, new Color(0.85f, 0.85f, 0.95f), backdrop: false);
-        pad.title = Label(Child("Title", area.transform, Vector3.Zero).gameObject, "", new Vector3(0f, 1.25f, 0f), 0.32f, new Color(1f, 0.86f, 0.4f));
+        pad.title = Label(Child("Title", area.transform, Vector3.Zero).gameObject, "", new Vector3(0f, 1.55f, 0f), 0.32f, new Color(1f, 0.86f, 0.4f));
         pad.cost = Label(Child("Cost", area.transform, Vector3.Zero).gameObject, "", new Vector3(0f, 0.7f, 0f), 0.4f, Color.white);
 
         var max = Child("MaxLv", go.transform, Vector3.Zero).gameObject;

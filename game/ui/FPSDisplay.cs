@@ -10,6 +10,8 @@ public class FPSDisplay : Component
     private float deltaTime;
     /// <summary>The label it writes; laid over the top-left corner.</summary>
     public Text? label;
+    /// <summary>A pale strip behind the text: the dark blue text reads on the dark floor over it.</summary>
+    public Image? backdrop;
     private int _shownTenthMs = -1, _shownFps = -1;
 
     public float DeltaTime => deltaTime;
@@ -21,13 +23,24 @@ public class FPSDisplay : Component
         int h = Screen.height * 2 / 100;
         var rt = label.rectTransform;
         float scale = rt.screenScale.Y > 0 ? rt.screenScale.Y : 1f;
-        rt.sizeDelta = new System.Numerics.Vector2(Screen.width / scale, h / scale * 1.3f);
+        // The rectangle (0, 0, screen width, h) from the top-left corner, whatever the label's own anchoring was.
+        rt.anchorMin = rt.anchorMax = rt.pivot = new System.Numerics.Vector2(0f, 1f);
+        rt.anchoredPosition = System.Numerics.Vector2.Zero;
+        rt.sizeDelta = new System.Numerics.Vector2(Screen.width / scale, h / scale);
+        label.alignment = TextAnchor.UpperLeft;
         label.fontSize = h / scale;
         int tenthMs = (int)System.MathF.Round(deltaTime * 10000f), fps = (int)System.MathF.Round(1f / deltaTime);
         if (tenthMs == _shownTenthMs && fps == _shownFps) return;
         _shownTenthMs = tenthMs;
         _shownFps = fps;
         label.text = Text(deltaTime);
+        if (backdrop != null)
+        {
+            var back = backdrop.rectTransform;
+            back.anchorMin = back.anchorMax = back.pivot = new System.Numerics.Vector2(0f, 1f);
+            back.anchoredPosition = System.Numerics.Vector2.Zero;
+            back.sizeDelta = new System.Numerics.Vector2(label.preferredWidth + h / scale * 0.5f, h * 1.25f / scale);
+        }
     }
 
     /// <summary>"{ms} ms ({fps} fps)" for a frame time in seconds.</summary>

@@ -45,16 +45,17 @@ public static class HudBuilder
         var settingsButton = UiBuild.Button(gear, UiSkin.Circle(68, UiSkin.DeepRed, UiSkin.Gold, 4));
         UiBuild.Image(UiBuild.Rect("Icon", gear.transform, UiBuild.Center, Vector2.Zero, new Vector2(44, 44)), UiSkin.Gear(44, UiSkin.PaleGold));
 
-        // Earnings pill and the big-cash button, right side.
-        var earnings = UiBuild.Rect("Earnings", root.transform, UiBuild.TopRight, new Vector2(-20, -108), new Vector2(250, 72));
+        // Earnings pill beside the money, the big-cash button beside the settings: the top row stays above the
+        // back wall, so the floor's stations and their customers are never under them; the casino sign stays between.
+        var earnings = UiBuild.Rect("Earnings", root.transform, UiBuild.TopLeft, new Vector2(340, -26), new Vector2(250, 72));
         UiBuild.Panel(earnings, UiSkin.FeltDark, UiSkin.Gold, 24, 3);
         var earnCaption = UiBuild.Rect("Caption", earnings.transform, UiBuild.TopCenter, new Vector2(0, -4), new Vector2(230, 26));
         UiBuild.Caption("Text", earnCaption.transform, "Uncollected", "场上收益", 18, UiSkin.Cream);
         var earnValue = UiBuild.Rect("Value", earnings.transform, UiBuild.BottomCenter, new Vector2(0, 4), new Vector2(230, 40));
-        play.AllMoneyText = UiBuild.Label("Text", earnValue.transform, "+0", 30, UiSkin.PaleGold);
+        play.AllMoneyText = UiBuild.FitLabel("Text", earnValue.transform, "+0", 30, UiSkin.PaleGold);
         hud.earningsObj = earnings.gameObject;
 
-        var cash = UiBuild.Rect("Cash", root.transform, UiBuild.TopRight, new Vector2(-20, -194), new Vector2(250, 84));
+        var cash = UiBuild.Rect("Cash", root.transform, UiBuild.TopRight, new Vector2(-188, -20), new Vector2(250, 84));
         play._btn = UiBuild.Button(cash, UiSkin.Rounded(250, 84, 24, UiSkin.Felt, UiSkin.Gold, 4));
         UiBuild.Image(UiBuild.Rect("Note", cash.transform, UiBuild.MiddleLeft, new Vector2(12, 0), new Vector2(76, 46)), UiSkin.BankNote(76, 46));
         var cashCaption = UiBuild.Rect("Caption", cash.transform, UiBuild.MiddleRight, new Vector2(-10, 0), new Vector2(150, 70));
@@ -62,20 +63,20 @@ public static class HudBuilder
         hud.cashButtonObj = cash.gameObject;
         hud.cashObj = cashCaption.gameObject;
 
-        // Upgrade button, bottom right.
-        // The bottom row sits above the banner strip.
-        var upgradeButton = UiBuild.TextButton("Upgrade", root.transform, UiBuild.BottomRight, new Vector2(-20, 92), new Vector2(220, 84),
+        // Upgrade button, bottom left, clear of the entrance; the bottom row sits above the banner strip.
+        var upgradeButton = UiBuild.TextButton("Upgrade", root.transform, UiBuild.BottomLeft, new Vector2(20, UiBuild.BannerReserve + 18), new Vector2(180, 84),
             "UPGRADE", "升级", UiSkin.DeepRed, UiSkin.Gold, 32);
         hud.upgradeButtonObj = upgradeButton.gameObject;
 
         if (Test.Enabled)
         {
-            var test = UiBuild.TextButton("TestMoney", root.transform, UiBuild.BottomLeft, new Vector2(20, 92), new Vector2(180, 56),
+            var test = UiBuild.TextButton("TestMoney", root.transform, UiBuild.TopLeft, new Vector2(20, -108), new Vector2(180, 56),
                 "+100000", "+100000", UiSkin.Grey, UiSkin.Ink, 24);
             var money = test.gameObject.AddComponent<Test>();
             test.onClick.AddListener(money.OnClick);
             var fps = UiBuild.Rect("Fps", root.transform, UiBuild.TopLeft, Vector2.Zero, new Vector2(1280, 20));
             var fpsDisplay = fps.gameObject.AddComponent<FPSDisplay>();
+            fpsDisplay.backdrop = UiBuild.Image(UiBuild.Rect("Backdrop", fps.transform, UiBuild.TopLeft, Vector2.Zero, Vector2.Zero), null, new Color(1f, 1f, 1f, 0.75f));
             fpsDisplay.label = UiBuild.Label("Text", fps.transform, "", 14, new Color(0f, 0f, 0.5f, 1f), TextAnchor.UpperLeft);
         }
 
@@ -140,7 +141,7 @@ public static class HudBuilder
         play.ADBtn = AdButton(window.transform, "AdButton", active);
         play.ADBtn.onClick.AddListener(play.AdAllGains);
         var total = UiBuild.Rect("Total", play.ADBtn.transform, UiBuild.MiddleRight, new Vector2(-16, 0), new Vector2(220, 70));
-        play.AllMoneyBtnText = UiBuild.Label("Text", total.transform, "0", 36, UiSkin.Cream);
+        play.AllMoneyBtnText = UiBuild.FitLabel("Text", total.transform, "0", 36, UiSkin.Cream);
         var coin = UiBuild.Rect("Coin", window.transform, UiBuild.Center, new Vector2(0, -12), new Vector2(48, 48));
         UiBuild.Image(coin, UiSkin.Coin(48));
     }

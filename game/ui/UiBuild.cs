@@ -10,6 +10,12 @@ public static class UiBuild
     public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Center = new(0.5f, 0.5f);
     public static readonly Vector2 TopCenter = new(0.5f, 1), BottomCenter = new(0.5f, 0), MiddleLeft = new(0, 0.5f), MiddleRight = new(1, 0.5f);
 
+    /// <summary>
+    /// The strip along the bottom of the screen that the banner advert takes, in canvas units of the 1280 by 720
+    /// layout: nothing the player needs goes there.
+    /// </summary>
+    public const float BannerReserve = 74;
+
     /// <summary>A screen canvas scaled from the 1280 by 720 landscape layout.</summary>
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
@@ -69,6 +75,20 @@ public static class UiBuild
         label.color = color;
         label.alignment = alignment;
         label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>
+    /// A one-line label for texts of any length (totals, counts): drawn at <paramref name="size"/> when the text fits
+    /// its rectangle, shrunk until it does otherwise.
+    /// </summary>
+    public static Text FitLabel(string name, Transform parent, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Label(name, parent, text, size, color, alignment);
+        label.wrap = false;
+        label.bestFit = true;
+        label.maxFontSize = size;
+        label.minFontSize = MathF.Min(10f, size);
         return label;
     }
 

@@ -8,7 +8,7 @@ using Engine;
 /// </summary>
 public static class UpgradePanelBuilder
 {
-    private const int WindowW = 1040, WindowH = 620, CardW = 960, CardH = 124;
+    private const int WindowW = 1040, WindowH = 600, CardW = 960, CardH = 124;
     private static readonly Color CardFill = Color.FromBytes(255, 250, 238);
     private static readonly Color TabClosed = Color.FromBytes(214, 196, 160);
 
@@ -27,7 +27,8 @@ public static class UpgradePanelBuilder
         var panel = root.gameObject.AddComponent<UpgradePanel>();
         UiBuild.Shade(root.transform);
 
-        var window = UiBuild.Rect("Window", root.transform, UiBuild.Center, Vector2.Zero, new Vector2(WindowW, WindowH));
+        // Centred in the screen above the banner strip, so the last card is never under the banner.
+        var window = UiBuild.Rect("Window", root.transform, UiBuild.Center, new Vector2(0, UiBuild.BannerReserve / 2), new Vector2(WindowW, WindowH));
         UiBuild.Panel(window, UiSkin.Cream, UiSkin.Gold, 28, 5, raycast: true);
         var header = UiBuild.Rect("Header", window.transform, UiBuild.TopCenter, new Vector2(0, -6), new Vector2(WindowW - 12, 76));
         UiBuild.Panel(header, UiSkin.DeepRed, UiSkin.Gold, 24, 2);

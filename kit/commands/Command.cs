@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 /// <summary>The work a command carries out.</summary>
 public interface IAction
 {
@@ -8,6 +10,7 @@ public interface IAction
 public delegate void Complete();
 
 /// <summary>An undoable step. A command sets its own <see cref="status"/>: processing while its work runs, complete when done.</summary>
+[SuppressMessage("Naming", "CA1708", Justification = "Both names belong to the API and differ only by case: Command.Status and Command.status.")]
 public abstract class Command
 {
     public enum Status { complete = 0, processing = 1 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 /// <summary>The undo history: runs commands in order and undoes the newest one, one command at a time.</summary>
 public class CommandProcess : Singleton<CommandProcess>
 {
@@ -6,6 +8,7 @@ public class CommandProcess : Singleton<CommandProcess>
 
     public int CommandCount => commands.Count;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The member name the API carries, in the engine's lower-case style; callers use this exact name.")]
     public bool hasCommandPrcessing
     {
         get

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json.Serialization;
 using Engine;
@@ -6,8 +7,10 @@ using Engine;
 [Serializable]
 [JsonPolymorphic(TypeDiscriminatorPropertyName = "type")]
 [JsonDerivedType(typeof(CoinDailyReward), "CoinDailyReward")]
+[SuppressMessage("Naming", "CA1708", Justification = "Both names belong to the API and differ only by case: DailyReward.Description() and DailyReward.description.")]
 public abstract class DailyReward : DataAsset
 {
+    [SuppressMessage("Naming", "CA1707", Justification = "The member name the API carries; callers use this exact name.")]
     public const string DAILY_REWARD = "DAILY_REWARD";
 
     public string id = "";
@@ -36,6 +39,7 @@ public abstract class DailyReward : DataAsset
         Index = index;
     }
 
+    [SuppressMessage("Naming", "CA1716", Justification = "The API names this method Get; its overrides are all in C#.")]
     public virtual void Get()
     {
         if (!Active) return;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 
@@ -5,8 +6,10 @@ using Engine;
 /// The daily-reward calendar, loaded from the resources as "DailyRewards": one reward per day, day 0 being the
 /// day of the first start. The first day ("FIRST_DAY") and each reward's claimed flag live in stored preferences.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "Both names belong to the API and differ only by case: DailyRewards.Instance and DailyRewards.instance.")]
 public class DailyRewards : DataAsset
 {
+    [SuppressMessage("Naming", "CA1707", Justification = "The member name the API carries; callers use this exact name.")]
     public const string FIRST_DAY = "FIRST_DAY";
     public const string FMT = "O";
 

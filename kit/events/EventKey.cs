@@ -1,4 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
+
 /// <summary>The keys of the kit's events; each shares the integer registry under its value.</summary>
+[SuppressMessage("Naming", "CA1707", Justification = "The event keys carry the names the kit's API gives them; callers use these exact names.")]
 public enum EventKey
 {
     OnApplicationPause = 0,

@@ -5,7 +5,7 @@ namespace Brannic.Common;
 /// <summary>Keeps registrations made through it, so its subclasses can tie them to the object's life.</summary>
 public abstract class EventListenerBase : Component
 {
-    private Registrations _registrations = new();
+    private readonly Registrations _registrations = new();
 
     public void SetListener(int key, Action<object?> callback) =>
         Keep(() => EventDispatcher.Instance.AddListener(key, callback), () => EventDispatcher.Instance.RemoveListener(key, callback));

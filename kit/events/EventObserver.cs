@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Engine;
 
@@ -15,6 +16,7 @@ public abstract class EventObserver<TObserver, TKey, TValue>
 
     static EventObserver() => KitStatics.OnReset(static () => instance = null);
 
+    [SuppressMessage("Design", "CA1000", Justification = "The API reaches the one instance through the generic type's static member.")]
     public static TObserver Instance => instance ??= new TObserver();
 
     protected readonly Dictionary<TKey, ListenerTable> observerDictionary = new();
@@ -22,24 +24,24 @@ public abstract class EventObserver<TObserver, TKey, TValue>
     public void AddListener(TKey key, Action<TValue>? callback)
     {
         if (callback == null) return;
-        AddListener(key, ListenerId.Of(callback), callback);
+        AddListener(key, new ListenerId(callback), callback);
     }
 
     /// <summary>A callback without the payload, filed under its own identity so the same callback removes it.</summary>
     public void AddListener(TKey key, Action? callback)
     {
         if (callback == null) return;
-        AddListener(key, ListenerId.Of(callback), _ => callback());
+        AddListener(key, new ListenerId(callback), _ => callback());
     }
 
     public void RemoveListener(TKey key, Action<TValue>? callback)
     {
-        if (callback != null) RemoveById(key, ListenerId.Of(callback));
+        if (callback != null) RemoveById(key, new ListenerId(callback));
     }
 
     public void RemoveListener(TKey key, Action? callback)
     {
-        if (callback != null) RemoveById(key, ListenerId.Of(callback));
+        if (callback != null) RemoveById(key, new ListenerId(callback));
     }
 
     public void RemoveListener(TKey key) => RemoveByKey(key);
@@ -83,7 +85,7 @@ public abstract class EventObserver<TObserver, TKey, TValue>
     /// <summary>The identity of a callback: the method and the object it is bound to.</summary>
     protected readonly record struct ListenerId(MethodInfo Method, object? Target)
     {
-        public static ListenerId Of(Delegate d) => new(d.Method, d.Target);
+        public ListenerId(Delegate d) : this(d.Method, d.Target) { }
 
         public bool Equals(ListenerId other) => Method.Equals(other.Method) && ReferenceEquals(Target, other.Target);
 
@@ -147,6 +149,7 @@ public abstract class EventObserver<TObserver, TKey, TValue>
                 {
                     var e = _entries[i];
                     if (!e.Live) continue;
+                    // A listener is the game's code: whatever one throws is logged, and the rest still hear the event.
                     try { e.Callback(value); }
                     catch (Exception ex) { Log.Exception(ex); }
                 }

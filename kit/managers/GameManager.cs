@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 /// <summary>
 /// Stands above the scene's managers: drives them in list order through the lifecycle, announces each
 /// operation, and keeps the process-wide game state. Also flushes stored preferences on focus changes and quit.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "Both names belong to the API and differ only by case: GameManager.Managers and GameManager.managers.")]
 public class GameManager : Manager
 {
     public delegate void ActionManager(Manager manager);
@@ -18,6 +20,7 @@ public class GameManager : Manager
     private static GameManager? instance;
 
     /// <summary>The current state; static, so it outlives scene reloads.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The member name the API carries, in the engine's lower-case style; callers use this exact name.")]
     public static GameState gameState { get; private set; }
 
     /// <summary>The managers in the order the scene lists them; an entry may be empty.</summary>

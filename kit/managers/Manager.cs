@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 /// <summary>The lifecycle operations that <see cref="GameManager"/> drives on every manager of its list.</summary>
@@ -6,6 +7,7 @@ public interface IManager
     void Init();
     void StartGame();
     void RePlay();
+    [SuppressMessage("Naming", "CA1716", Justification = "The API names this method Next; its overrides are all in C#.")]
     void Next();
     void Lose();
     void Win();
@@ -19,5 +21,6 @@ public class Manager : Component, IManager
     public virtual void RePlay() { }
     public virtual void StartGame() { }
     public virtual void Win() { }
+    [SuppressMessage("Naming", "CA1716", Justification = "The API names this method Next; its overrides are all in C#.")]
     public virtual void Next() { }
 }

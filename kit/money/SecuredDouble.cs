@@ -36,7 +36,7 @@ public partial struct SecuredDouble : IMaskedNumber<SecuredDouble>
 
     readonly long IMaskedNumber<SecuredDouble>.SavedKey => key;
     readonly long IMaskedNumber<SecuredDouble>.SavedMasked => MaskedBits;
-    static MaskedForm IMaskedNumber<SecuredDouble>.Form => MaskedForm.Double;
+    static MaskedForm IMaskedNumber<SecuredDouble>.Form => MaskedForm.DoubleBits;
     static SecuredDouble IMaskedNumber<SecuredDouble>.FromSaved(long key, long masked) =>
         new() { key = key, masked = BitConverter.Int64BitsToDouble(masked) };
 

@@ -5,10 +5,10 @@ using System.Text.Json.Serialization;
 /// <summary>How the masked bits of a masked number are written in its saved form.</summary>
 public enum MaskedForm
 {
-    Int32,
-    Int64,
-    Single,
-    Double,
+    Int32Bits,
+    Int64Bits,
+    SingleBits,
+    DoubleBits,
 }
 
 /// <summary>
@@ -73,7 +73,7 @@ public sealed class MaskedNumberConverter<T> : JsonConverter<T> where T : struct
             bool isKey = reader.ValueTextEquals("key"u8);
             bool isMasked = !isKey && reader.ValueTextEquals("masked"u8);
             reader.Read();
-            if (isKey) key = ReadInteger(ref reader, T.Form == MaskedForm.Int32, "key");
+            if (isKey) key = ReadInteger(ref reader, T.Form == MaskedForm.Int32Bits, "key");
             else if (isMasked) masked = ReadMasked(ref reader);
             else reader.Skip();
         }
@@ -84,13 +84,13 @@ public sealed class MaskedNumberConverter<T> : JsonConverter<T> where T : struct
     {
         writer.WriteStartObject();
         long key = value.SavedKey, masked = value.SavedMasked;
-        if (T.Form == MaskedForm.Int32) writer.WriteNumber("key", (int)key);
+        if (T.Form == MaskedForm.Int32Bits) writer.WriteNumber("key", (int)key);
         else writer.WriteNumber("key", key);
         switch (T.Form)
         {
-            case MaskedForm.Int32: writer.WriteNumber("masked", (int)masked); break;
-            case MaskedForm.Int64: writer.WriteNumber("masked", masked); break;
-            case MaskedForm.Single:
+            case MaskedForm.Int32Bits: writer.WriteNumber("masked", (int)masked); break;
+            case MaskedForm.Int64Bits: writer.WriteNumber("masked", masked); break;
+            case MaskedForm.SingleBits:
                 float f = BitConverter.Int32BitsToSingle((int)masked);
                 if (float.IsFinite(f)) writer.WriteNumber("masked", f);
                 else writer.WriteString("masked", "0x" + ((int)masked).ToString("X8", CultureInfo.InvariantCulture));
@@ -108,10 +108,10 @@ public sealed class MaskedNumberConverter<T> : JsonConverter<T> where T : struct
     {
         switch (T.Form)
         {
-            case MaskedForm.Int32: return ReadInteger(ref reader, narrow: true, "masked");
-            case MaskedForm.Int64: return ReadInteger(ref reader, narrow: false, "masked");
+            case MaskedForm.Int32Bits: return ReadInteger(ref reader, narrow: true, "masked");
+            case MaskedForm.Int64Bits: return ReadInteger(ref reader, narrow: false, "masked");
         }
-        bool single = T.Form == MaskedForm.Single;
+        bool single = T.Form == MaskedForm.SingleBits;
         if (reader.TokenType == JsonTokenType.Number)
         {
             if (single && reader.TryGetSingle(out var f)) return BitConverter.SingleToInt32Bits(f);

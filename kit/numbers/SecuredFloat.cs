@@ -35,7 +35,7 @@ public struct SecuredFloat : IMaskedNumber<SecuredFloat>
 
     readonly long IMaskedNumber<SecuredFloat>.SavedKey => key;
     readonly long IMaskedNumber<SecuredFloat>.SavedMasked => MaskedBits;
-    static MaskedForm IMaskedNumber<SecuredFloat>.Form => MaskedForm.Single;
+    static MaskedForm IMaskedNumber<SecuredFloat>.Form => MaskedForm.SingleBits;
     static SecuredFloat IMaskedNumber<SecuredFloat>.FromSaved(long key, long masked) =>
         new() { key = key, masked = BitConverter.Int32BitsToSingle((int)masked) };
 

@@ -48,7 +48,7 @@ public struct SecuredInt : IEquatable<SecuredInt>, IMaskedNumber<SecuredInt>
 
     readonly long IMaskedNumber<SecuredInt>.SavedKey => key;
     readonly long IMaskedNumber<SecuredInt>.SavedMasked => masked;
-    static MaskedForm IMaskedNumber<SecuredInt>.Form => MaskedForm.Int32;
+    static MaskedForm IMaskedNumber<SecuredInt>.Form => MaskedForm.Int32Bits;
     static SecuredInt IMaskedNumber<SecuredInt>.FromSaved(long key, long masked) => new() { key = (int)key, masked = (int)masked };
 
     public readonly string ToSerializedString() =>

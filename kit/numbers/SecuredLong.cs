@@ -31,7 +31,7 @@ public struct SecuredLong : IEquatable<SecuredLong>, IMaskedNumber<SecuredLong>
 
     readonly long IMaskedNumber<SecuredLong>.SavedKey => key;
     readonly long IMaskedNumber<SecuredLong>.SavedMasked => masked;
-    static MaskedForm IMaskedNumber<SecuredLong>.Form => MaskedForm.Int64;
+    static MaskedForm IMaskedNumber<SecuredLong>.Form => MaskedForm.Int64Bits;
     static SecuredLong IMaskedNumber<SecuredLong>.FromSaved(long key, long masked) => new() { key = key, masked = masked };
 
     public static implicit operator SecuredLong(long value) => new(value);

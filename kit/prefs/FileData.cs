@@ -51,7 +51,7 @@ public static partial class IPlayerPrefs
         public static void ConfigSettings() => Environment.SetEnvironmentVariable("MONO_REFLECTION_SERIALIZER", "yes");
 
         // Files directly in the folder, without the store's; a link there is removed itself, never followed.
-        private static IEnumerable<string> KitFiles()
+        private static string[] KitFiles()
         {
             var folder = DeviceDataPath;
             if (!Directory.Exists(folder)) return Array.Empty<string>();

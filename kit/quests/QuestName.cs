@@ -1,4 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
+
 /// <summary>Achievement identifiers; 22 to 98 are not used.</summary>
+[SuppressMessage("Naming", "CA1707", Justification = "The quest identifiers carry the names the kit's API gives them; callers use these exact names.")]
 public enum QuestName
 {
     New_Adventure_Begins = 0,

@@ -40,6 +40,7 @@ public sealed class RewardReferenceConverter : JsonConverter<RewardInfo>
                 && doc.RootElement.TryGetProperty("Type", out var t) && t.ValueKind == JsonValueKind.String)
                 typeName = t.GetString();
         }
+        // Text that is not JSON names no type; the warning below reports it with the rest.
         catch (JsonException) { }
         if (typeName == null || Find(typeName) is not { } type)
         {

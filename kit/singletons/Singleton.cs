@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 /// <summary>One instance of a plain class, made with its parameterless constructor on first use.</summary>
 public class Singleton<T> where T : Singleton<T>, new()
 {
@@ -8,6 +10,7 @@ public class Singleton<T> where T : Singleton<T>, new()
     protected bool initialized;
 
     // Not guarded against two threads: every user is on the main thread.
+    [SuppressMessage("Design", "CA1000", Justification = "The API reaches the one instance through the generic type's static member.")]
     public static T Instance
     {
         get

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 /// <summary>A scene singleton that must be placed in the scene; the instance is the first one found.</summary>
 public abstract class SingletonBind<T> : SingletonComponent<T> where T : SingletonBind<T>
 {
+    [SuppressMessage("Design", "CA1000", Justification = "The API reaches the one instance through the generic type's static member.")]
     public static T? Instance
     {
         get

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 /// <summary>A scene singleton found in the scene, or made on a new empty object when there is none.</summary>
 public abstract class SingletonFree<T> : SingletonComponent<T> where T : SingletonFree<T>, new()
 {
+    [SuppressMessage("Design", "CA1000", Justification = "The API reaches the one instance through the generic type's static member.")]
     public static T Instance
     {
         get

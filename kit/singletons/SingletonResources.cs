@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 /// <summary>A scene singleton copied from the object template at "Prefabs/{T}/{T}".</summary>
@@ -5,6 +6,7 @@ public abstract class SingletonResources<T> : SingletonComponent<T> where T : Si
 {
     public static readonly string TemplatePath = string.Format("Prefabs/{0}/{1}", typeof(T).Name, typeof(T).Name);
 
+    [SuppressMessage("Design", "CA1000", Justification = "The API reaches the one instance through the generic type's static member.")]
     public static T? Instance
     {
         get

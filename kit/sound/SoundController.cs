@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 
@@ -7,8 +8,11 @@ using Engine;
 /// </summary>
 public class SoundController : SingletonBind<SoundController>
 {
+    [SuppressMessage("Naming", "CA1707", Justification = "The member name the API carries; callers use this exact name.")]
     public static readonly string SFX_KEY = "sfxmode";
+    [SuppressMessage("Naming", "CA1707", Justification = "The member name the API carries; callers use this exact name.")]
     public static readonly string SOUND_KEY = "soundmode";
+    [SuppressMessage("Naming", "CA1707", Justification = "The member name the API carries; callers use this exact name.")]
     public static readonly string SKANE_KEY = "Skanemode";
 
     // Boxed once: the switch events carry a boolean payload.
@@ -100,7 +104,7 @@ public class SoundController : SingletonBind<SoundController>
     public void PlaySfx3D(AudioClip? audio, Vector3 point, float vol)
     {
         if (sfx == null || audio == null) return;
-        var copy = Instantiate(sfx);
+        var copy = CopyPool.Take(sfx);
         copy.transform.position = point;
         copy.clip = audio;
         copy.volume = vol;

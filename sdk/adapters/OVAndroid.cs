@@ -8,7 +8,7 @@ namespace OrvaneSDK;
 /// with the online configuration fetched from the plug-in, and ads, payment and vibration relayed through
 /// <see cref="AndroidUtil"/>.
 /// </summary>
-public partial class OVAndroid : OVSDKBase
+public class OVAndroid : OVSDKBase
 {
     public override void Init()
     {

@@ -10,7 +10,7 @@ namespace OrvaneSDK;
 /// The adapter off the device: adverts and the store stand in as the framework's alert dialogs, orders are
 /// created on the SDK's server and their payment simulated, and social calls answer with fixed test data.
 /// </summary>
-public partial class OVEditor : OVSDKBase
+public class OVEditor : OVSDKBase
 {
     public const string BannerTemplate = "SDKPrefabs/BannerImage";
     public const string OrderPath = "mini/order/unifyCreateOrder";

@@ -26,12 +26,12 @@ public class OViOS : OVSDKBase
     /// <summary>Acts on what the iOS bridge reports, for the adapter current when it arrives; safe to call again.</summary>
     public static void Listen()
     {
-        iOSBridge.RewardClosed -= OnRewardClosed;
-        iOSBridge.RewardClosed += OnRewardClosed;
-        iOSBridge.RewardUnavailable -= OnRewardUnavailable;
-        iOSBridge.RewardUnavailable += OnRewardUnavailable;
-        iOSBridge.InitCompleted -= OnInitCompleted;
-        iOSBridge.InitCompleted += OnInitCompleted;
+        IosBridge.RewardClosed -= OnRewardClosed;
+        IosBridge.RewardClosed += OnRewardClosed;
+        IosBridge.RewardUnavailable -= OnRewardUnavailable;
+        IosBridge.RewardUnavailable += OnRewardUnavailable;
+        IosBridge.InitCompleted -= OnInitCompleted;
+        IosBridge.InitCompleted += OnInitCompleted;
     }
 
     private static void OnRewardClosed(bool paid)
@@ -166,9 +166,9 @@ public class OViOS : OVSDKBase
             fail?.Invoke("No need to make up the order");
             return;
         }
-        // A cached order would be made up by a purchase step, which this side lacks: the tip is looked up, no answer given.
-        _ = cached[0];
-        _ = LanguageManager.Instance.GetText("sdk_replenishment_tip");
+        // A cached order would be made up by a purchase step, which this side lacks: the caller hears so, and the
+        // order stays cached for a side that can make it up.
+        fail?.Invoke(NoPayWay);
     }
 
     public override void GetOnLineDataSuc(Action? suc, Action<string>? fail)

@@ -2,7 +2,7 @@ using OrvaneSDK;
 
 namespace Casino.Tests.App;
 
-public class AdapterOptionTests : IDisposable
+public sealed class AdapterOptionTests : IDisposable
 {
     public void Dispose()
     {

@@ -4,14 +4,14 @@ using OrvaneSDK.Simulated;
 namespace Casino.Tests.App;
 
 /// <summary>The kit's device detection answered by the desktop's simulated Android plug-in.</summary>
-public class DeviceOnDesktopTests : IDisposable
+public sealed class DeviceOnDesktopTests : IDisposable
 {
     private readonly IAndroidPlugin? _plugin = AndroidBridge.Plugin;
     private readonly LogCapture _logs = new();
 
     public DeviceOnDesktopTests()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         AndroidBridge.Plugin = new SimulatedAndroidPlugin();
     }
 
@@ -19,7 +19,7 @@ public class DeviceOnDesktopTests : IDisposable
     {
         _logs.Dispose();
         AndroidBridge.Plugin = _plugin;
-        new HeadlessHost();
+        _ = new HeadlessHost();
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Engine;
 using OrvaneFramework;
@@ -29,9 +30,13 @@ public sealed class ConfigReaderTests : IDisposable
 
     public sealed class Row
     {
+        [SuppressMessage("Style", "IDE1006", Justification = "Named as the column of the table the reader fills it from.")]
         public int id { get; set; }
+        [SuppressMessage("Style", "IDE1006", Justification = "Named as the column of the table the reader fills it from.")]
         public string name { get; set; } = "";
+        [SuppressMessage("Style", "IDE1006", Justification = "Named as the column of the table the reader fills it from.")]
         public float weight { get; set; }
+        [SuppressMessage("Style", "IDE1006", Justification = "Named as the column of the table the reader fills it from.")]
         public bool on { get; set; }
     }
 

@@ -166,8 +166,8 @@ public sealed class SceneLoadTests : IDisposable
     [Fact]
     public void Scenes_load_by_name_single_additive_and_async()
     {
-        Engine.SceneManager.Register(0, "Lobby", () => new SceneObject("lobby"));
-        Engine.SceneManager.Register(1, "Floor", () => new SceneObject("floor"));
+        Engine.SceneManager.Register(0, "Lobby", () => _ = new SceneObject("lobby"));
+        Engine.SceneManager.Register(1, "Floor", () => _ = new SceneObject("floor"));
         var scenes = GI.SceneManager;
 
         scenes.LoadScene("Lobby");

@@ -32,7 +32,7 @@ public class StartUpTests
         Assert.NotNull(AudioManager.Instance);
 
         // Everything survives a scene load.
-        Engine.SceneManager.Register(0, "Other", () => new SceneObject("Floor"));
+        Engine.SceneManager.Register(0, "Other", () => _ = new SceneObject("Floor"));
         Engine.SceneManager.LoadScene(0);
         w.Host.Step();
         foreach (var name in new[] { "GameLoader", "RoutineHost", "DialogCanvas", "AlertCanvas", "AudioManager" })

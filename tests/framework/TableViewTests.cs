@@ -1,6 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
-using OrvaneFramework;
 
 namespace Casino.Tests.Framework;
 
@@ -17,11 +17,13 @@ public sealed class TableViewTests : IDisposable
         public int Index = -1, Resets;
         protected override void Awake() => Made++;
         public override void ResetStatus() => Resets++;
+        [SuppressMessage("Style", "IDE1006", Justification = "The override keeps the parameter names of the method it overrides.")]
         public override void SetData(object _data, int _index)
         {
             Index = _index;
             base.SetData(_data, _index);
         }
+        [SuppressMessage("Style", "IDE1006", Justification = "The override keeps the parameter names of the method it overrides.")]
         public override void SetData(object _data) => Data = _data;
     }
 

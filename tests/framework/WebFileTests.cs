@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Engine;
@@ -38,7 +37,7 @@ public sealed class WebFileTests : IDisposable
         {
             HttpListenerContext ctx;
             try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
             _ = Task.Run(async () =>
             {
                 try
@@ -58,8 +57,9 @@ public sealed class WebFileTests : IDisposable
                         await Task.Delay(60);
                     }
                 }
-                catch (Exception) { }
-                finally { try { ctx.Response.Close(); } catch (Exception) { } }
+                // The client under test cancels downloads part way: the write then fails, and so may the close.
+                catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException) { }
+                finally { try { ctx.Response.Close(); } catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { } }
             });
         }
     }

@@ -4,12 +4,10 @@ namespace Casino.Tests.Game;
 
 /// <summary>
 /// A fresh world, fresh library statics, an empty preference store in a temporary folder and the real clock
-/// back at the end. The casino's templates and clips are registered, so the assets resolve their references.
+/// back at the end.
 /// </summary>
 public abstract class GameTest : GameLayer
 {
-    protected GameTest() => CasinoScene.RegisterResources();
-
     /// <summary>A scene of the game manager alone, with <see cref="Game"/> as its one manager (no pads).</summary>
     protected global::Game StartBareGame(Action<global::Game>? setUp = null)
     {

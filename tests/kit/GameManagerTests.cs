@@ -29,7 +29,7 @@ public class GameManagerTests : KitTest
         public override void Win() => Calls.Add(Id + ".Win");
     }
 
-    private class SpecialRecorder : Recorder { }
+    private sealed class SpecialRecorder : Recorder { }
 
     private (GameManager Gm, Recorder A, Recorder B) BuildScene(int buildIndex = 0)
     {

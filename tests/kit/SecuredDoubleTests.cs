@@ -7,7 +7,7 @@ namespace Casino.Tests.Kit;
 public class SecuredDoubleTests : KitTest
 {
     [Serializable]
-    private class Saved
+    private sealed class Saved
     {
         public SecuredDouble money;
     }

@@ -1,5 +1,3 @@
-using OrvaneTools;
-
 namespace Casino.Tests.Tools;
 
 /// <summary>Event reports, subscribe messages and the identity check.</summary>

@@ -32,6 +32,7 @@ public abstract class ServerTestBase : IDisposable
         Http.Dispose();
         Server.Dispose();
         _folder?.Delete(recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>A client that sends header values outside ASCII as UTF-8, as the game's does.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using OrvaneTools;
@@ -8,6 +9,7 @@ public sealed class TrackerAndDocumentTests : ServerTestBase
 {
     private const string Batch = """{"$uid":"open-1","$client":"pc","$timezone":"+08","$events":[{"$action":"$login","$seq":1},{"$action":"$pay","$seq":2}]}""";
 
+    [SuppressMessage("Security", "CA5351", Justification = "The tracker signs with MD5, so the test computes the signature it expects the same way.")]
     private static string Md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 
     private Task<Reply> Track(string appId, string body, string sign)

@@ -140,13 +140,15 @@ public sealed class IosAdapterTests : PanelWorld
     }
 
     [Fact]
-    public void A_cached_order_gets_no_answer_on_this_side()
+    public void A_cached_order_fails_with_no_pay_way_and_stays_cached()
     {
-        StoragerManager.Instance.SetString(StoragerManager.Instance.ov_cache_order_info, """[{"actionId":3,"orderId":"ord-9"}]""");
+        const string cached = """[{"actionId":3,"orderId":"ord-9"}]""";
+        StoragerManager.Instance.SetString(StoragerManager.Instance.ov_cache_order_info, cached);
 
         _ios.CheckReplenishment(_ => _outcomes.Add("suc"), e => _outcomes.Add("fail:" + e));
 
-        Assert.Empty(_outcomes);
+        Assert.Equal(new[] { "fail:" + OViOS.NoPayWay }, _outcomes);
+        Assert.Equal(cached, StoragerManager.Instance.GetString(StoragerManager.Instance.ov_cache_order_info, ""));
     }
 
     [Theory]

@@ -62,6 +62,16 @@ public class ServerTimeTests : NetWorld
         Assert.Equal(new DateTime(1970, 1, 1, 0, 0, 1), clock.Now());
     }
 
+    [Fact]
+    public void A_time_at_the_calendars_end_stays_there_as_the_frames_run()
+    {
+        var last = new DateTimeOffset(9999, 12, 31, 23, 59, 59, TimeSpan.Zero);
+        Server.Answer(ServerTime.TimePath, TimeReply(last.ToUnixTimeMilliseconds()));
+        var clock = StartClock();
+        Host.Run(121); // 2 s past the last second
+        Assert.Equal(DateTime.MaxValue, clock.Now());
+    }
+
     [Theory]
     [InlineData(200, "{\"code\":500,\"msg\":\"busy\",\"data\":1900000000000}", false)]
     [InlineData(200, "<html>gateway</html>", true)]

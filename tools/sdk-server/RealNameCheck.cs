@@ -35,7 +35,7 @@ internal static class RealNameCheck
         if (id?.Length == 18 && id[..17].All(char.IsAsciiDigit) && (char.IsAsciiDigit(id[17]) || id[17] is 'X' or 'x'))
             digits = id.Substring(6, 8);
         else if (id?.Length == 15 && id.All(char.IsAsciiDigit))
-            digits = "19" + id.Substring(6, 6);
+            digits = string.Concat("19", id.AsSpan(6, 6));
         else
             return null;
         return DateOnly.TryParseExact(digits, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null;

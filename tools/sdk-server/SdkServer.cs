@@ -174,8 +174,8 @@ public sealed class SdkServer : IDisposable
         if (_app != null)
         {
             // Requests still running end first (delayed ones at once), then the database closes.
-            _app.StopAsync().GetAwaiter().GetResult();
-            _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            WaitFor(_app.StopAsync());
+            WaitFor(_app.DisposeAsync().AsTask());
         }
         _db.Dispose();
     }
@@ -203,15 +203,20 @@ public sealed class SdkServer : IDisposable
             app.MapMethods("/" + route.Endpoint, [route.Method], c => Answer(c, route.CommonHeader, route.Handle));
         app.MapPost("/" + TrackerLog.PathPrefix + "{**appId}", c => Answer(c, false, Tracker.Track));
         app.MapGet("/data/{**file}", c => Answer(c, false, r => Documents.Get(r.Endpoint["data".Length..].TrimStart('/'))));
-        try { app.StartAsync().GetAwaiter().GetResult(); }
+        try { WaitFor(app.StartAsync()); }
         catch
         {
-            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            WaitFor(app.DisposeAsync().AsTask());
             throw;
         }
         _app = app;
         return app;
     }
+
+    // The host starts and stops asynchronously, while Start and Dispose do not: the command line and the tests use the
+    // server in using blocks, on the thread that steps the game's frames. The host continues on the thread pool and
+    // never on the caller's thread, so this one place that waits for it cannot deadlock the caller's loop.
+    private static void WaitFor(Task task) => task.GetAwaiter().GetResult();
 
     private async Task Log(HttpContext c, RequestDelegate next)
     {

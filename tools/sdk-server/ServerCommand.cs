@@ -58,7 +58,7 @@ public static class ServerCommand
             server.Ranks.Define(36, "test1");
             // A code to try the redeem check with; added once, so its uses outlast a restart.
             if (server.Redeem.Find(TestCode) == null) server.Redeem.Add(TestCode, 1501, "Test goods 1501", 1, maxUses: 100);
-            server.RequestLog = line => output.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line);
+            server.RequestLog = line => output.WriteLine(server.Settings.Clock.GetLocalNow().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line);
             try { server.Start(port); }
             catch (IOException e)
             {

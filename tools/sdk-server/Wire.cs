@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -61,6 +62,7 @@ internal static class Wire
     }
 
     /// <summary>Lower-case hexadecimal MD5 of the UTF-8 text.</summary>
+    [SuppressMessage("Security", "CA5351", Justification = "MD5 is the digest the wire protocol signs and checks with; a checksum, it protects nothing here.")]
     public static string Md5Hex(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 
     /// <summary>Compares two digests without leaking where they differ.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 
@@ -24,7 +25,9 @@ public class Tooltip : Component
 
     private bool Showing => tooltip != null && tooltip.gameObject.activeSelf;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The member name the API carries, in the engine's lower-case style; callers use this exact name.")]
     public Vector2 tooltipLeft => tooltip == null ? Vector2.Zero : tooltip.anchoredPosition - new Vector2(tooltip.rect.width / 2f, 0);
+    [SuppressMessage("Style", "IDE1006", Justification = "The member name the API carries, in the engine's lower-case style; callers use this exact name.")]
     public Vector2 tooltipRight => tooltip == null ? Vector2.Zero : tooltip.anchoredPosition + new Vector2(tooltip.rect.width / 2f, 0);
 
     /// <summary>Shows <paramref name="text"/> at <paramref name="target"/> for <paramref name="time"/> seconds; ignored while showing.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 /// <summary>A popup that can be shown, paused, resumed and dismissed, reporting each change to its listener.</summary>
@@ -6,6 +7,7 @@ public interface IFrame
     void Show(object? data);
     void Dismiss();
     void Pause();
+    [SuppressMessage("Naming", "CA1716", Justification = "The API names this method Resume; its overrides are all in C#.")]
     void Resume();
     IFrameListener? Listener { get; set; }
 }
@@ -54,6 +56,7 @@ public class FrameView : Component, IFrame
     }
 
     /// <summary>Only a paused (inactive) frame resumes; an active one reports nothing.</summary>
+    [SuppressMessage("Naming", "CA1716", Justification = "The API names this method Resume; its overrides are all in C#.")]
     public virtual void Resume()
     {
         if (gameObject.activeSelf) return;
@@ -68,6 +71,7 @@ public class FrameView : Component, IFrame
 /// The shown frames as a stack: opening a frame can pause or dismiss the one below, and dismissing the top
 /// frame resumes the one under it.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "Both names belong to the API and differ only by case: StackUI.Instance and StackUI.instance.")]
 public class StackUI : Component, IFrameListener
 {
     public static StackUI? instance;

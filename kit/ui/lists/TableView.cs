@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 
@@ -7,6 +8,7 @@ using Engine;
 /// inactive child) by reuse identifier, for the data source to take again. Offsets are in content units,
 /// from the content's start (its top, or its left edge when horizontal).
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "Both names belong to the API and differ only by case: TableView.Direction and TableView.direction; TableView.ScrollRect and TableView.scrollRect; TableView.TableSize and TableView.tableSize; TableView.VisibleCells and TableView.visibleCells.")]
 public class TableView : Component
 {
     public enum Direction { Vertical, Horizontal }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 /// <summary>A row or section header of a <see cref="TableView"/>; cells of one reuse identifier are interchangeable.</summary>
@@ -5,6 +6,7 @@ public class TableViewCell : Component
 {
     public string reuseIdentifier = "";
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The member name the API carries, in the engine's lower-case style; callers use this exact name.")]
     public RectTransform rect => RectTransform.Of(gameObject);
 
     public int Section { get; private set; }

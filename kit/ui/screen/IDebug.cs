@@ -1,6 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 /// <summary>An on-screen log, shown only when <see cref="showLog"/> is set.</summary>
+[SuppressMessage("Naming", "CA1708", Justification = "Both names belong to the API and differ only by case: IDebug.Log(string) and IDebug.log.")]
 public class IDebug : Component
 {
     private static IDebug? _instance;

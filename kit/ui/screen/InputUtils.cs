@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 
@@ -39,6 +40,7 @@ public static class Device
 
     static Device() => KitStatics.OnReset(static () => _isTablet = null);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the API carries, with iPhone written as Apple writes it.")]
     public static bool iPhoneX => false;
 
     /// <summary>A natural-landscape device; asked once, then remembered.</summary>
@@ -56,6 +58,7 @@ public static class Device
 }
 
 /// <summary>The device's natural orientation, read from the Android side.</summary>
+[SuppressMessage("Naming", "CA1707", Justification = "The constants carry the names the kit's API gives them, those of the Android orientation values.")]
 public static class AndroidDeviceUtils
 {
     public const int ORIENTATION_UNDEFINED = 0;

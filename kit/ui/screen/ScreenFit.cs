@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 
@@ -106,6 +107,7 @@ public class SafeArea : Component
 }
 
 /// <summary>Marks what only the notched phone showed; it switches its own object off.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "The name the API carries, with iPhone written as Apple writes it.")]
 public class iPhoneX : Component
 {
     public float top;

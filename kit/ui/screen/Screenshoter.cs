@@ -61,6 +61,7 @@ public class Screenshoter : Component
             return;
         }
         try { if (!Directory.Exists(path)) Directory.CreateDirectory(path); }
+        // A folder that cannot be made is reported by the check below.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
         if (!Directory.Exists(path))
         {

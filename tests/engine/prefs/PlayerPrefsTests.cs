@@ -129,4 +129,43 @@ public class PlayerPrefsTests
         PlayerPrefs.Save();
         Assert.Equal(1, dir.OnDisk()["a"].Int);
     }
+
+    [Fact]
+    public void A_text_written_later_is_made_when_written_or_read_and_any_read_sees_the_latest()
+    {
+        using var dir = new PrefsTestFolder();
+        var host = new HeadlessHost();
+        PlayerPrefs.Open(dir.Path);
+        int made = 0, value = 0;
+        string Make() { made++; return "v" + value; }
+
+        for (value = 1; value <= 5; value++) PlayerPrefs.SetStringLater("save", Make);
+        host.Step();
+        Assert.Equal(0, made); // frames alone make no text
+        host.RunSeconds((float)PlayerPrefs.FlushDelaySeconds + 0.1f);
+        Assert.Equal(1, made); // the store's own write, shortly after the first change
+        Assert.Equal("v6", dir.OnDisk()["save"].Text);
+        Assert.Equal("v6", PlayerPrefs.GetString("save"));
+
+        value = 7;
+        PlayerPrefs.SetStringLater("save", Make);
+        Assert.Equal("v7", PlayerPrefs.GetString("save")); // read before the frame ends
+        Assert.Equal(2, made);
+        host.Step();
+        Assert.Equal(2, made); // nothing left to make
+
+        PlayerPrefs.SetStringLater("save", Make);
+        PlayerPrefs.SetString("save", "direct"); // a later write wins
+        PlayerPrefs.SetStringLater("gone", Make);
+        PlayerPrefs.DeleteKey("gone");
+        PlayerPrefs.Save();
+        Assert.Equal(2, made);
+        Assert.Equal("direct", dir.OnDisk()["save"].Text);
+        Assert.False(dir.OnDisk().ContainsKey("gone"));
+
+        value = 8;
+        PlayerPrefs.SetStringLater("save", Make);
+        PlayerPrefs.Save(); // a save writes the latest text
+        Assert.Equal("v8", dir.OnDisk()["save"].Text);
+    }
 }

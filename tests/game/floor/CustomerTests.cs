@@ -81,6 +81,36 @@ public class CustomerTests : FloorTest
     }
 
     [Fact]
+    public void A_customer_that_left_comes_back_as_a_new_one()
+    {
+        var machine = Machine(0, (IngredientType.Chip, 1));
+        var loader = Loader();
+        Assert.True(Host.RunUntil(() => machine.HasCharacter, 600));
+        var first = Customers.Single();
+        // Every visit is served at once; the pile (cap 20) has room for three.
+        bool Serve(Func<bool> until)
+        {
+            machine.ingredientDatas.Clear();
+            return until();
+        }
+        Assert.True(Host.RunUntil(() => Serve(() => !EngineObject.IsAlive(first.gameObject)), 1200));
+        Assert.True(Host.RunUntil(() => Serve(() => EngineObject.IsAlive(first.gameObject)), 1200), "the object comes back for a later visit");
+
+        Assert.Contains(first.gameObject, loader.customers);
+        Assert.True(Vector3.Distance(first.transform.position, Start) < 0.01f);
+        Assert.Null(first.chipMachine);
+        Host.Step();
+        var notes = first.character!.sortSlot!.SortObjects;
+        Assert.Equal(6, notes.Count);
+        Assert.All(notes, n => Assert.True(EngineObject.IsAlive(n)));
+        var pile = machine.moneyPlace!.sortSlot!.SortObjects;
+        Assert.All(notes, n => Assert.DoesNotContain(n, pile));
+        Assert.Single(first.GetComponent<RandomHat>()!.hats, h => h.activeSelf);
+        Assert.True(Host.RunUntil(() => first.chipMachine != null, 600), "the new visit picks the machine");
+        Assert.Same(machine, first.chipMachine);
+    }
+
+    [Fact]
     public void Without_a_start_point_no_customer_appears()
     {
         Machine(0, (IngredientType.Chip, 1));

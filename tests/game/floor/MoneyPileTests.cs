@@ -7,7 +7,9 @@ public class MoneyPileTests : FloorTest
 {
     private static readonly Vector3 At = new(3, 0, 3);
     private readonly MoneyPlace _pile;
+    // Every text shown, in order; a pooled text object shown again counts again.
     private readonly List<TextEffect> _texts = new();
+    private readonly HashSet<TextEffect> _shown = new();
 
     public MoneyPileTests()
     {
@@ -27,7 +29,8 @@ public class MoneyPileTests : FloorTest
     private int TextsSeen()
     {
         foreach (var o in Runtime.Objects)
-            if (o.name == "TextEffect(Clone)" && o.GetComponent<TextEffect>() is { } fx && !_texts.Contains(fx)) _texts.Add(fx);
+            if (o.name == "TextEffect(Clone)" && o.GetComponent<TextEffect>() is { } fx && _shown.Add(fx)) _texts.Add(fx);
+        _shown.RemoveWhere(fx => !EngineObject.IsAlive(fx));
         return _texts.Count;
     }
 
@@ -52,6 +55,44 @@ public class MoneyPileTests : FloorTest
         Assert.True(VectorMath.Same(start + Vector3.UnitY, text.transform.position), $"at {text.transform.position}");
         Assert.True(EngineObject.IsAlive(text.gameObject));
         Assert.True(Host.RunUntil(() => !EngineObject.IsAlive(text.gameObject), 30));
+    }
+
+    [Fact]
+    public void The_texts_of_one_collection_merge_into_one_rising_total()
+    {
+        Fill(_pile.sortSlot!, 6, () => Note(10));
+        Figure<PlayerMover>("Player", At);
+        int most = 0;
+        Assert.True(Host.RunUntil(() =>
+        {
+            TextsSeen();
+            most = Math.Max(most, _texts.Distinct().Count(t => EngineObject.IsAlive(t)));
+            return _pile.sortSlot!.ObjectCount == 0;
+        }, 60));
+        Assert.Equal(6, _texts.Count);
+        Assert.Equal(1, most);
+        Assert.Equal("+60", _texts.Distinct().Single(t => EngineObject.IsAlive(t)).text!.text);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.1f, "+5", 1, "+10")]
+    [InlineData(3f, 0.1f, "+5", 2, "+5")] // another spot
+    [InlineData(0f, 0.6f, "+5", 2, "+5")] // the first already fading
+    [InlineData(0f, 0.1f, "MAX", 1, "MAX")] // not an amount: shown as it is
+    public void A_text_merges_only_with_a_rising_one_at_its_spot(float apart, float later, string second, int alive, string shown)
+    {
+        TextEffect Start(Vector3 at, string content)
+        {
+            var fx = EngineObject.Instantiate(Assets.textEffect!, at, Quaternion.Identity).GetComponent<TextEffect>()!;
+            fx.Initialize(content);
+            return fx;
+        }
+        var first = Start(At, "+5");
+        Run(later);
+        var next = Start(At + new Vector3(apart, 0f, 0f), second);
+        Host.Step();
+        Assert.Equal(alive, new[] { first, next }.Count(t => EngineObject.IsAlive(t)));
+        Assert.Equal(shown, next.text!.text);
     }
 
     [Theory]
@@ -79,7 +120,9 @@ public class MoneyPileTests : FloorTest
         Figure<CustomerMover>(who, At);
         Run(1f);
         Assert.Equal(15.0, Game.gameData.money.Value);
-        Assert.Equal(3, TextsSeen());
+        // The three texts merged into one total as they rose.
+        TextsSeen();
+        Assert.Equal("+15", _texts[^1].text!.text);
         Assert.Equal(vibrations, Vibrations - before);
     }
 

@@ -31,6 +31,26 @@ public class GamePlayUITests : HudTest
         Assert.Same(play.ADBtnSprite[total == 0 ? 1 : 0], play.ADBtn!.GetComponent<Image>()!.sprite);
     }
 
+    [Theory]
+    [InlineData(458.333333333, "+458.333333333")]
+    [InlineData(123456.123456789, "+123456.123456789")]
+    [InlineData(40, "+40")]
+    public void The_uncollected_total_keeps_its_text_and_shrinks_only_to_fit_its_box(double note, string shown)
+    {
+        var game = Floor();
+        var play = BuildHud(game).gamePlayUI!;
+        AddNotes(game, 2, 1, note);
+        play.AllGainsOnField();
+        Assert.Equal(shown, play.AllMoneyText!.text);
+        foreach (var label in new[] { play.AllMoneyText!, play.AllMoneyBtnText! })
+        {
+            float box = label.rectTransform.rect.width, full = label.preferredWidth;
+            float drawn = label.drawnFontSize, width = full * drawn / label.fontSize;
+            Assert.True(width <= box, $"{label.text} is {width} wide at {drawn} in {box}");
+            if (full <= box) Assert.Equal(label.fontSize, drawn);
+        }
+    }
+
     [Fact]
     public void With_no_machine_built_there_is_nothing_to_collect()
     {

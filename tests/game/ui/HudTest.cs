@@ -18,7 +18,6 @@ public abstract class HudTest : GameLayer
 
     protected HudTest()
     {
-        CasinoScene.RegisterResources();
         Application.systemLanguage = SystemLanguage.English;
         Ui = new UiDriver(Host);
 

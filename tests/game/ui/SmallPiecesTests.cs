@@ -114,4 +114,25 @@ public class SmallPiecesTests : HudTest
         Host.Run(300);
         Assert.Equal("16.7 ms (60 fps)", fps.label.text);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 14)]
+    [InlineData(1920, 1080, 21)]
+    public void With_the_developer_switch_the_frame_time_label_shows_in_the_top_left_corner(int width, int height, int size)
+    {
+        Screen.width = width;
+        Screen.height = height;
+        Test.Enabled = true;
+        var hud = BuildHud(StartGame());
+        Host.Run(10);
+        var fps = hud.GetComponentInChildren<FPSDisplay>()!;
+        var label = fps.label!;
+        var at = label.rectTransform.screenRect;
+        Assert.Equal((0f, (float)height, (float)width, (float)size), (at.xMin, at.yMax, at.width, at.height));
+        Assert.Equal(size, label.fontSize * label.rectTransform.screenScale.Y, 3);
+        Assert.Matches(@"^\d+\.\d ms \(\d+ fps\)$", label.text);
+        // The backdrop behind the dark text covers it.
+        var back = fps.backdrop!.rectTransform.screenRect;
+        Assert.True(back.xMin <= 0f && back.yMax >= height && back.xMax >= label.preferredWidth * label.rectTransform.screenScale.X);
+    }
 }

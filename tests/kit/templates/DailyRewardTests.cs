@@ -4,7 +4,7 @@ using Engine;
 
 namespace Casino.Tests.Kit.TemplateKit;
 
-public class DailyRewardTests : TemplateTest
+public sealed class DailyRewardTests : TemplateTest
 {
     private static readonly DateTime Start = new(2026, 3, 1, 9, 30, 0);
 

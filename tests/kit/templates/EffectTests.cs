@@ -5,7 +5,7 @@ namespace Casino.Tests.Kit.TemplateKit;
 
 public class EffectTests : TemplateTest
 {
-    private Tooltip MakeTooltip()
+    private static Tooltip MakeTooltip()
     {
         var canvas = MakeCanvas();
         var root = Rect("Tooltip", canvas.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
@@ -61,7 +61,7 @@ public class EffectTests : TemplateTest
         Assert.Equal("third", tip.content.text);
     }
 
-    private Collector MakeCollector(int countMax)
+    private static Collector MakeCollector(int countMax)
     {
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
         cam.orthographic = true;

@@ -242,7 +242,7 @@ public class FrameTests : TemplateTest
         Assert.Equal(new[] { "https://example.com/privacy" }, opened);
     }
 
-    private PrivacyStatement Privacy()
+    private static PrivacyStatement Privacy()
     {
         var go = new SceneObject("Privacy");
         var p = go.AddComponent<PrivacyStatement>();

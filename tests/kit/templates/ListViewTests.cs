@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Casino.Tests.Kit.TemplateKit;
@@ -21,7 +20,7 @@ public class ListViewTests : TemplateTest
         }
     }
 
-    private (Numbers View, SceneObject List) MakeView(bool withItem = true)
+    private static (Numbers View, SceneObject List) MakeView(bool withItem = true)
     {
         var template = new SceneObject("RowTemplate");
         template.SetActive(false);

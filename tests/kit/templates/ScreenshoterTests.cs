@@ -2,7 +2,7 @@ using Engine;
 
 namespace Casino.Tests.Kit.TemplateKit;
 
-public class ScreenshoterTests : TemplateTest
+public sealed class ScreenshoterTests : TemplateTest
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kit-shots-").FullName;
 

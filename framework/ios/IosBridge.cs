@@ -4,7 +4,7 @@ namespace OrvaneFramework;
 /// What the native iOS layer reports, raised for whoever acts on it (the SDK's iOS adapter listens): the framework
 /// names no SDK type, so the answers travel up as plain values.
 /// </summary>
-public static class iOSBridge
+public static class IosBridge
 {
     /// <summary>A rewarded ad closed; true only when it paid.</summary>
     public static event Action<bool>? RewardClosed;
