@@ -22,6 +22,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == StartVsBareBench.BareWindowArg) return StartVsBareBench.BareWindow();
         var benches = typeof(Program).Assembly.GetTypes()
             .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             .Select(m => (Method: m, Attr: m.GetCustomAttribute<BenchAttribute>()))

@@ -105,7 +105,7 @@ public static class RenderBench
         }
         finally
         {
-            SceneRenderer.UnloadFont();
+            SceneRenderer.Unload();
             Raylib.CloseWindow();
         }
     }

@@ -52,10 +52,17 @@ public static class Synth
     /// <summary>
     /// A calm loop of <paramref name="bars"/> bars (4 beats each at <see cref="MusicBeatsPerMinute"/>): soft chords
     /// (C, A minor, F, G), a bass line and a quiet arpeggio. Tails wrap round to the start, so it loops seamlessly.
+    /// It is a few seconds of sound to compute, so it is made on a worker thread while the game starts.
     /// </summary>
     public static AudioClip MusicLoop(string name = "music", int bars = 4)
     {
         if (bars < 1) throw new ArgumentOutOfRangeException(nameof(bars));
+        int barFrames = Frames(60f / MusicBeatsPerMinute) * 4;
+        return AudioClip.CreateInBackground(name, barFrames * bars, 1, SampleRate, () => MusicSamples(bars));
+    }
+
+    private static float[] MusicSamples(int bars)
+    {
         float beat = 60f / MusicBeatsPerMinute;
         int beatFrames = Frames(beat);
         int barFrames = beatFrames * 4;
@@ -82,7 +89,7 @@ public static class Synth
             }
         }
         Normalise(data, 0.7f);
-        return AudioClip.Create(name, data, 1, SampleRate);
+        return data;
     }
 
     private static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);

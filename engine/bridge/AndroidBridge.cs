@@ -54,6 +54,7 @@ public static class AndroidBridge
         }
         try { return plugin.Call(className, method, args); }
         catch (AndroidBridgeException) { throw; }
+        // The plug-in is the other side of the bridge: whatever it throws reaches the caller as the bridge's own failure.
         catch (Exception e) { throw new AndroidBridgeException(e.Message, e); }
     }
 

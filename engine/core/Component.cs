@@ -131,7 +131,13 @@ public abstract class Component : EngineObject
         _updateSlot = _fixedSlot = _lateSlot = -1;
         _routines = null;
         _destroyed = _destroyQueued = false;
+        // A copy of an enabled member of a registry list is not in that list yet.
+        if (this is ISlotted slotted) slotted.Slot = -1;
+        OnCopied();
     }
+
+    /// <summary>Drops what a copy must not share with its original: the engine's own per-instance caches.</summary>
+    internal virtual void OnCopied() { }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
 }

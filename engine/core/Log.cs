@@ -33,7 +33,7 @@ public static class Log
         var handler = Message;
         if (handler == null) return;
         try { handler(level, text); }
-        catch (Exception) { /* a listener must never break the caller */ }
+        catch (Exception) { /* a listener is the host's or a test's code: it must never break the caller, nor log again */ }
     }
 
     internal static void ResetListeners() => Message = null;

@@ -106,6 +106,7 @@ public static partial class Runtime
         Scheduler.CancelInvokes(c, null);
         if (c.IsAwake)
         {
+            // The game's code: a throw is logged and the object is still destroyed.
             try { c.OnDestroy(); } catch (Exception e) { Log.Exception(e); }
         }
         c._destroyed = true;

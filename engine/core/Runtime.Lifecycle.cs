@@ -8,6 +8,7 @@ public static partial class Runtime
         var go = c.gameObject;
         if (c.BeginAwake())
         {
+            // A component's callbacks are the game's code: one that throws is logged and the world goes on.
             try { c.Awake(); } catch (Exception e) { Log.Exception(e); }
             if (c._destroyed || !go._activeInHierarchy) return;
         }

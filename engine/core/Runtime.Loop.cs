@@ -88,6 +88,7 @@ public static partial class Runtime
         CompactObjects();
         PlayerPrefs.Tick();
         var ended = FrameEnded;
+        // Hosts and tools hook the frame's end; a hook that throws is logged and the loop goes on.
         if (ended != null) { try { ended(); } catch (Exception e) { Log.Exception(e); } }
     }
 
@@ -98,6 +99,7 @@ public static partial class Runtime
             var c = PendingStart[i];
             if (!c.TakeStart()) continue;
             if ((c._callbacks & CallbackMask.Start) == 0) continue;
+            // As every component callback: the game's code, logged when it throws, and the other starts still run.
             try { c.Start(); } catch (Exception e) { Log.Exception(e); }
         }
         PendingStart.Clear();
@@ -111,6 +113,7 @@ public static partial class Runtime
         {
             var c = list[i];
             if (c == null || !c.HasStarted || c._destroyed) continue;
+            // An update is the game's code: one that throws is logged and the other components still run.
             try { call(c); }
             catch (Exception e) { Log.Exception(e); }
         }

@@ -107,6 +107,7 @@ public static partial class Runtime
         foreach (var c in snapshot)
         {
             if (c._destroyed) continue;
+            // Focus, pause and quit callbacks are the game's code: one that throws is logged and the others still hear it.
             try { call(c, value); } catch (Exception e) { Log.Exception(e); }
         }
     }

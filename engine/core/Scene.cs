@@ -93,6 +93,7 @@ public static class SceneManager
     private static void BuildInto(Scene scene, Action build)
     {
         Runtime.BeginBatch();
+        // A scene's builder is the game's code: a throw is logged and what was built so far still starts.
         try { build(); }
         catch (Exception e) { Log.Exception(e); }
         finally { Runtime.EndBatch(); }
@@ -106,6 +107,7 @@ public static class SceneManager
         Safe(sceneUnloaded, old);
         var scene = Runtime.NewActiveScene(name, index);
         Runtime.BeginBatch();
+        // A scene's builder is the game's code: a throw is logged and what was built so far still starts.
         try { build(); }
         catch (Exception e) { Log.Exception(e); }
         finally { Runtime.EndBatch(); }
@@ -118,6 +120,7 @@ public static class SceneManager
         if (handler == null) return;
         foreach (var d in handler.GetInvocationList())
         {
+            // Scene-loaded listeners are the game's code: one that throws is logged and the others still hear it.
             try { ((Action<Scene>)d)(scene); }
             catch (Exception e) { Log.Exception(e); }
         }

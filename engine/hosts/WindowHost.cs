@@ -28,6 +28,9 @@ public sealed class WindowHost
         Screen.height = height;
     }
 
+    /// <summary>Logged once the first frame is on screen (start-up benchmarks wait for it).</summary>
+    public const string FirstFrameLine = "first frame presented";
+
     /// <summary>Stop after this many frames (0: run until closed).</summary>
     public int Frames { get; set; }
 
@@ -41,49 +44,65 @@ public sealed class WindowHost
     /// <summary>Opens the window and runs until closed; 0 on a clean exit, 1 when no window could be opened.</summary>
     public int Run(Action? beforeFirstFrame = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Open()) return 1;
+        if (!Start()) return 1;
         int code = 0;
-        RenderHooks.HasWindow = true;
         try
         {
-            SceneRenderer.LoadFont();
-            AudioDevice.TryOpenRaylib();
             beforeFirstFrame?.Invoke();
             var watch = System.Diagnostics.Stopwatch.StartNew();
             var pacing = System.Diagnostics.Stopwatch.StartNew();
             while (true)
             {
                 if (Raylib.WindowShouldClose() || Application.quitRequested) break;
-                ApplyFrameRate();
-                ReadWindowState();
-                ReadInput();
-                Runtime.Step(Raylib.GetFrameTime());
-                AudioDevice.Current.Update();
-                if (Application.quitRequested) break;
                 bool last = Frames > 0 && FramesDrawn + 1 >= Frames;
-                Raylib.BeginDrawing();
-                SceneRenderer.Draw();
-                RenderHooks.RaiseDrawScreen();
-                if (last && ScreenshotPath != null && !SaveScreenshot(ScreenshotPath)) code = 1;
-                Raylib.EndDrawing();
-                CollectInput();
-                FramesDrawn++;
+                if (!Frame(last ? ScreenshotPath : null, ref code)) break;
                 if (last) break;
                 WaitForNextFrame(pacing);
             }
             AverageFps = FramesDrawn / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
             Runtime.SendQuit();
         }
-        finally
-        {
-            RenderHooks.HasWindow = false;
-            SceneRenderer.UnloadFont();
-            AudioDevice.Current.Close();
-            AudioDevice.Current = new SilentAudioDevice();
-            Raylib.CloseWindow();
-        }
+        finally { Stop(); }
         return code;
+    }
+
+    /// <summary>Opens the window, the label font and the audio device; false when no window could be opened.</summary>
+    internal bool Start()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Open()) return false;
+        RenderHooks.HasWindow = true;
+        SceneRenderer.LoadFont();
+        AudioDevice.TryOpenRaylib();
+        return true;
+    }
+
+    /// <summary>One step of the loop and its drawing, unpaced; false when the step asked to quit before drawing.</summary>
+    internal bool Frame(string? screenshot, ref int code)
+    {
+        ApplyFrameRate();
+        ReadWindowState();
+        ReadInput();
+        Runtime.Step(Raylib.GetFrameTime());
+        AudioDevice.Current.Update();
+        if (Application.quitRequested) return false;
+        Raylib.BeginDrawing();
+        SceneRenderer.Draw();
+        RenderHooks.RaiseDrawScreen();
+        if (screenshot != null && !SaveScreenshot(screenshot)) code = 1;
+        Raylib.EndDrawing();
+        CollectInput();
+        if (FramesDrawn++ == 0) Log.Info(FirstFrameLine);
+        return true;
+    }
+
+    internal void Stop()
+    {
+        RenderHooks.HasWindow = false;
+        SceneRenderer.Unload();
+        AudioDevice.Current.Close();
+        AudioDevice.Current = new SilentAudioDevice();
+        Raylib.CloseWindow();
     }
 
     private bool Open()

@@ -164,6 +164,7 @@ public static class Physics
                     default: c.OnTriggerExit(other); break;
                 }
             }
+            // A trigger callback is the game's code: one that throws is logged and the step goes on.
             catch (Exception e) { Log.Exception(e); }
         }
         receivers.Clear();

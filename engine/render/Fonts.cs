@@ -130,7 +130,11 @@ public static class Fonts
             return true;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        if (face.loaded) Raylib.UnloadFont(face.font);
+        if (face.loaded)
+        {
+            SharedAtlas.Forget(face.font);
+            Raylib.UnloadFont(face.font);
+        }
         face.font = font;
         face.loaded = true;
         return true;
@@ -184,6 +188,13 @@ public static class Fonts
 
     private static uint U32(byte[] b, int i) => (uint)(b[i] << 24 | b[i + 1] << 16 | b[i + 2] << 8 | b[i + 3]);
     private static int U16(byte[] b, int i) => b[i] << 8 | b[i + 1];
+
+    /// <summary>Solid shapes draw from the Latin atlas (most texts' glyphs) until restored: see <see cref="SharedAtlas"/>.</summary>
+    internal static void ShareLatinAtlas()
+    {
+        if (Latin.loaded) SharedAtlas.Use(Latin.font);
+        else if (Cjk.loaded && _cjkHasLatin) SharedAtlas.Use(Cjk.font);
+    }
 
     private static bool TryFont(int cp, float size, out Font font)
     {

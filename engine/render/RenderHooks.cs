@@ -13,6 +13,7 @@ public static class RenderHooks
     {
         var handler = DrawScreen;
         if (handler == null) return;
+        // The screen-drawing hook is the host's or game's code: a throw is logged and the frame is still presented.
         try { handler(); } catch (Exception e) { Log.Exception(e); }
     }
 }

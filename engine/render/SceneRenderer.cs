@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -6,12 +7,16 @@ namespace Engine;
 
 /// <summary>
 /// Draws the world in the window: every camera by depth, the solid shapes, then the labels of the main camera.
-/// Shapes are pre-transformed and lit on the CPU and fed to rlgl's batch with no state change between them, so
-/// the whole 3D pass goes out in as few draw calls as the batch buffer allows.
+/// Shapes are lit on the CPU, with as much detail as their size on the main camera's screen needs. Those that
+/// have settled are merged per patch of floor into meshes kept on the GPU (one draw call a patch); the moving
+/// ones are fed to rlgl's batch with no state change between them. What a camera cannot see is skipped.
 /// </summary>
 internal static class SceneRenderer
 {
     private static readonly List<Camera> Cameras = new(4);
+    private static readonly List<ShapeRenderer> Moving = new(256);
+    private static Material _material;
+    private static bool _materialLoaded;
     private static LabelDraw[] _labels = new LabelDraw[64];
     private static Font _font;
     private static bool _ownFont;
@@ -42,10 +47,20 @@ internal static class SceneRenderer
         _ownFont = true;
     }
 
-    public static void UnloadFont()
+    /// <summary>Releases what the window's drawing holds: the label font and the retained meshes.</summary>
+    public static void Unload()
     {
-        if (_ownFont) Raylib.UnloadFont(_font);
+        if (_ownFont)
+        {
+            SharedAtlas.Forget(_font);
+            Raylib.UnloadFont(_font);
+        }
         _ownFont = false;
+        foreach (var chunk in StaticShapes.Chunks) ReleaseMeshes(chunk);
+        StaticShapes.Clear();
+        Moving.Clear();
+        if (_materialLoaded) Raylib.UnloadMaterial(_material);
+        _materialLoaded = false;
     }
 
     private static string? FindFont(string file)
@@ -71,7 +86,11 @@ internal static class SceneRenderer
         var main = Camera.main;
         Raylib.ClearBackground(main != null ? ToRl(main.backgroundColor) : RlColor.Black);
         SortCameras();
-        for (int i = 0; i < Cameras.Count; i++) Draw3D(Cameras[i]);
+        // Detail follows the main camera (or the first one) for every camera, so a shape is built once a frame.
+        var detailCamera = main ?? (Cameras.Count > 0 ? Cameras[0] : null);
+        var detail = detailCamera != null ? new Frustum(detailCamera) : default;
+        if (detailCamera != null) PrepareShapes(in detail);
+        for (int i = 0; i < Cameras.Count; i++) Draw3D(Cameras[i], in detail);
         if (main != null) DrawLabels(main);
     }
 
@@ -92,7 +111,7 @@ internal static class SceneRenderer
 
     private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    private static void Draw3D(Camera cam)
+    private static void Draw3D(Camera cam, in Frustum detail)
     {
         var t = cam.transform;
         var eye = t.position;
@@ -117,48 +136,115 @@ internal static class SceneRenderer
         Rlgl.SetMatrixProjection(projection);
         // Winding does not matter to closed shapes drawn with the depth test; the z flip mirrors it anyway.
         Rlgl.DisableBackfaceCulling();
-        DrawShapes(cam.cullingMask);
+        DrawShapes(cam, in detail);
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawShapes(int cullingMask)
+    private static void PrepareShapes(in Frustum detail)
     {
-        var list = ShapeRenderer.Enabled;
-        for (int i = 0; i < list.Count; i++)
+        StaticShapes.Prepare(Moving, in detail);
+        foreach (var chunk in StaticShapes.Chunks)
+            if (chunk.stale) Upload(chunk);
+    }
+
+    private static void DrawShapes(Camera cam, in Frustum detail)
+    {
+        var view = new Frustum(cam);
+        int mask = cam.cullingMask;
+        if (!_materialLoaded)
         {
-            var r = list[i];
-            if (r._destroyed) { ShapeRenderer.Enabled.RemoveSlotted(r); i--; continue; }
-            if ((cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            r.Refresh();
-            Emit(r._vertices, r._colors);
+            _material = Raylib.LoadMaterialDefault();
+            _materialLoaded = true;
+        }
+        // Settled shapes are opaque, and so are most moving ones: blending them would only cost a read of every sample.
+        Rlgl.DisableColorBlend();
+        foreach (var chunk in StaticShapes.Chunks)
+        {
+            if ((mask & (1 << chunk.Layer)) == 0 || chunk.gpu is not List<Mesh> meshes || meshes.Count == 0) continue;
+            if (!view.Sees(chunk.centre, chunk.radius)) continue;
+            foreach (var mesh in meshes) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        }
+        DrawMoving(in view, mask, in detail, opaque: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        DrawMoving(in view, mask, in detail, opaque: false);
+    }
+
+    private static void DrawMoving(in Frustum view, int mask, in Frustum detail, bool opaque)
+    {
+        for (int i = 0; i < Moving.Count; i++)
+        {
+            var r = Moving[i];
+            if (r.opaque != opaque || (mask & (1 << (r.gameObject.layer & 31))) == 0 || !view.Sees(r._centre, r._radius)) continue;
+            r.Build(r.WantedLevel(in detail));
+            Emit(r._vertices, r._colors, r._indices);
         }
     }
 
-    private static void Emit(Vector3[] vertices, uint[] colors)
+    private static void Emit(Vector3[] vertices, uint[] colors, ushort[] indices)
     {
-        int n = vertices.Length;
+        int n = indices.Length;
         if (n == 0) return;
         Rlgl.CheckRenderBatchLimit(n);
         Rlgl.Begin(DrawMode.Triangles);
-        uint last = ~colors[0];
+        uint last = ~colors[indices[0]];
         for (int i = 0; i < n; i++)
         {
-            uint c = colors[i];
+            int k = indices[i];
+            uint c = colors[k];
             if (c != last)
             {
                 Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
                 last = c;
             }
-            var p = vertices[i];
+            var p = vertices[k];
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
         Rlgl.End();
     }
 
+    // ----- retained meshes -----
+
+    private static unsafe void Upload(StaticChunk chunk)
+    {
+        ReleaseMeshes(chunk);
+        var meshes = new List<Mesh>(chunk.Parts.Count);
+        foreach (var part in chunk.Parts)
+        {
+            var mesh = new Mesh(part.VertexCount, part.IndexCount / 3);
+            mesh.AllocVertices();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+            MemoryMarshal.Cast<Vector3, float>(part.Vertices.AsSpan()).CopyTo(mesh.VerticesAs<float>());
+            // Packed RGBA with red in the low byte is the byte order the mesh wants.
+            MemoryMarshal.Cast<uint, byte>(part.Colors.AsSpan()).CopyTo(mesh.ColorsAs<byte>());
+            part.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref mesh, false);
+            meshes.Add(mesh);
+        }
+        chunk.gpu = meshes;
+        chunk.stale = false;
+    }
+
+    private static void ReleaseMeshes(StaticChunk chunk)
+    {
+        if (chunk.gpu is List<Mesh> meshes)
+            foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+        chunk.gpu = null;
+    }
+
     // ----- labels -----
 
     private static void DrawLabels(Camera cam)
+    {
+        // Backings, outlines and texts from one texture: the labels go out together.
+        SharedAtlas.Use(_font);
+        try { CollectAndDrawLabels(cam); }
+        finally { SharedAtlas.Restore(); }
+    }
+
+    private static void CollectAndDrawLabels(Camera cam)
     {
         var list = WorldLabel.Enabled;
         if (_labels.Length < list.Count) _labels = new LabelDraw[Math.Max(list.Count, _labels.Length * 2)];

@@ -3,46 +3,83 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Unit triangle lists of the solid shapes, and their lighting. Built vertices are in draw space: the world's
-/// z is flipped so raylib's right-handed space shows +x to the right of a camera looking along +z.
+/// Indexed unit meshes of the solid shapes, at several levels of detail for the round ones, and their lighting.
+/// Built vertices are in draw space: the world's z is flipped so raylib's right-handed space shows +x to the
+/// right of a camera looking along +z.
 /// </summary>
 internal static class ShapeGeometry
 {
-    private const int Slices = 20, Rings = 12;
+    /// <summary>Slices round the axis of the round shapes' levels; rings follow from them.</summary>
+    internal static readonly int[] SliceLevels = { 6, 8, 12, 16, 20, 24, 32, 40, 48 };
 
     /// <summary>A template vertex: position of the unit shape, its normal, and for capsules the half it belongs to.</summary>
     private readonly record struct Corner(Vector3 Position, Vector3 Normal, float Half);
 
-    private static readonly Corner[] Box = BuildBox();
-    private static readonly Corner[] Plane = BuildPlane();
-    private static readonly Corner[] Cylinder = BuildCylinder();
-    private static readonly Corner[] Sphere = BuildSphere(capsule: false);
-    private static readonly Corner[] Capsule = BuildSphere(capsule: true);
+    private sealed class Template
+    {
+        public Corner[] Corners = Array.Empty<Corner>();
+        public ushort[] Indices = Array.Empty<ushort>();
+    }
+
+    private static readonly Template Box = BuildBox();
+    private static readonly Template Plane = BuildPlane();
+    // Per level, built when first asked for.
+    private static readonly Template?[] Cylinders = new Template?[SliceLevels.Length];
+    private static readonly Template?[] Spheres = new Template?[SliceLevels.Length];
+    private static readonly Template?[] Capsules = new Template?[SliceLevels.Length];
 
     // Light from above, a little to the left and from the viewer's side of the floor.
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 1f, -0.55f));
     private const float Ambient = 0.5f;
 
-    private static Corner[] Template(ShapeType shape) => shape switch
+    /// <summary>True for the shapes whose outline is a circle, and so whose detail follows their size on screen.</summary>
+    public static bool IsRound(ShapeType shape) => shape is ShapeType.Cylinder or ShapeType.Sphere or ShapeType.Capsule;
+
+    /// <summary>
+    /// The level for a round outline of <paramref name="pixels"/> radius on screen: enough slices that the chord
+    /// of a slice strays from the circle by well under half a pixel (the error shrinks with the square of the slices).
+    /// </summary>
+    public static int LevelFor(float pixels)
+    {
+        float wanted = MathF.PI * MathF.Sqrt(MathF.Max(0f, pixels)) * 1.25f;
+        for (int i = 0; i < SliceLevels.Length; i++)
+            if (SliceLevels[i] >= wanted) return i;
+        return SliceLevels.Length - 1;
+    }
+
+    private static int Rings(int level)
+    {
+        int rings = Math.Max(4, SliceLevels[level] / 2);
+        return rings + (rings & 1); // capsules split at the equator
+    }
+
+    private static Template TemplateFor(ShapeType shape, int level) => shape switch
     {
         ShapeType.Box => Box,
         ShapeType.Plane => Plane,
-        ShapeType.Cylinder => Cylinder,
-        ShapeType.Sphere => Sphere,
-        _ => Capsule,
+        ShapeType.Cylinder => Cylinders[level] ??= BuildCylinder(SliceLevels[level]),
+        ShapeType.Sphere => Spheres[level] ??= BuildSphere(SliceLevels[level], Rings(level), capsule: false),
+        _ => Capsules[level] ??= BuildSphere(SliceLevels[level], Rings(level), capsule: true),
     };
 
-    public static int VertexCount(ShapeType shape) => Template(shape).Length;
+    public static int VertexCount(ShapeType shape, int level) => TemplateFor(shape, level).Corners.Length;
 
-    public static void Build(ShapeRenderer r, Matrix4x4 world, Vector3[] vertices, uint[] colors)
+    public static int IndexCount(ShapeType shape, int level) => TemplateFor(shape, level).Indices.Length;
+
+    /// <summary>The shape's matrix: its size (except a capsule's, which keeps round ends), offset, then the world.</summary>
+    public static Matrix4x4 ShapeMatrix(ShapeRenderer r, Matrix4x4 world)
+        => r.shape == ShapeType.Capsule
+            ? Matrix4x4.CreateTranslation(r.offset) * world
+            : Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * world;
+
+    /// <summary>Fills the lit vertices and the indices of a renderer's shape at a level.</summary>
+    public static void Build(ShapeRenderer r, Matrix4x4 world, int level, Vector3[] vertices, uint[] colors, ushort[] indices)
     {
-        var corners = Template(r.shape);
+        var template = TemplateFor(r.shape, level);
+        var corners = template.Corners;
         bool capsule = r.shape == ShapeType.Capsule;
         var size = r.size;
-        // A capsule keeps round ends, so its size is applied to radius and length, not as a scale.
-        var shapeMatrix = capsule
-            ? Matrix4x4.CreateTranslation(r.offset) * world
-            : Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(r.offset) * world;
+        var shapeMatrix = ShapeMatrix(r, world);
         var normalMatrix = Matrix4x4.Invert(shapeMatrix, out var inverse) ? Matrix4x4.Transpose(inverse) : shapeMatrix;
         float radius = MathF.Min(size.X, size.Z) * 0.5f;
         float half = MathF.Max(0f, size.Y * 0.5f - radius);
@@ -56,6 +93,7 @@ internal static class ShapeGeometry
             var n = Vector3.TransformNormal(k.Normal, normalMatrix).Normalized();
             colors[i] = Shade(c, n);
         }
+        template.Indices.CopyTo(indices, 0);
     }
 
     /// <summary>Packed RGBA (r in the low byte) of a colour lit along a world normal.</summary>
@@ -70,85 +108,122 @@ internal static class ShapeGeometry
 
     // ----- templates -----
 
-    private static void Quad(List<Corner> list, Corner a, Corner b, Corner c, Corner d)
+    private sealed class Builder
     {
-        list.Add(a); list.Add(b); list.Add(c);
-        list.Add(a); list.Add(c); list.Add(d);
+        public readonly List<Corner> Corners = new();
+        public readonly List<ushort> Indices = new();
+
+        public ushort Add(Corner c)
+        {
+            Corners.Add(c);
+            return (ushort)(Corners.Count - 1);
+        }
+
+        public void Triangle(int a, int b, int c)
+        {
+            Indices.Add((ushort)a); Indices.Add((ushort)b); Indices.Add((ushort)c);
+        }
+
+        public void Quad(int a, int b, int c, int d)
+        {
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+
+        public Template Done() => new() { Corners = Corners.ToArray(), Indices = Indices.ToArray() };
     }
 
-    private static Corner Flat(float x, float y, float z, Vector3 n) => new(new Vector3(x, y, z), n, 0f);
+    private static Corner Flat(Vector3 p, Vector3 n) => new(p, n, 0f);
 
-    private static Corner[] BuildBox()
+    private static Template BuildBox()
     {
-        var list = new List<Corner>(36);
+        var b = new Builder();
         const float h = 0.5f;
         for (int axis = 0; axis < 3; axis++)
         {
             for (int side = -1; side <= 1; side += 2)
             {
                 var n = axis switch { 0 => new Vector3(side, 0, 0), 1 => new Vector3(0, side, 0), _ => new Vector3(0, 0, side) };
-                // Two axes spanning the face.
+                // Two axes spanning the face; each face has its own corners so its normal stays flat.
                 var u = axis == 0 ? Vector3.UnitY : Vector3.UnitX;
                 var v = axis == 2 ? Vector3.UnitY : Vector3.UnitZ;
                 var centre = n * h;
-                Corner At(float a, float b) { var p = centre + (u * a + v * b) * h; return Flat(p.X, p.Y, p.Z, n); }
-                Quad(list, At(-1, -1), At(1, -1), At(1, 1), At(-1, 1));
+                int At(float x, float y) => b.Add(Flat(centre + (u * x + v * y) * h, n));
+                b.Quad(At(-1, -1), At(1, -1), At(1, 1), At(-1, 1));
             }
         }
-        return list.ToArray();
+        return b.Done();
     }
 
-    private static Corner[] BuildPlane()
+    private static Template BuildPlane()
     {
-        var list = new List<Corner>(6);
+        var b = new Builder();
         var up = Vector3.UnitY;
-        Quad(list, Flat(-0.5f, 0, -0.5f, up), Flat(0.5f, 0, -0.5f, up), Flat(0.5f, 0, 0.5f, up), Flat(-0.5f, 0, 0.5f, up));
-        return list.ToArray();
+        b.Quad(b.Add(Flat(new(-0.5f, 0, -0.5f), up)), b.Add(Flat(new(0.5f, 0, -0.5f), up)),
+            b.Add(Flat(new(0.5f, 0, 0.5f), up)), b.Add(Flat(new(-0.5f, 0, 0.5f), up)));
+        return b.Done();
     }
 
-    private static Vector3 Around(int slice)
+    private static Vector3 Around(int slice, int slices)
     {
-        float a = MathF.Tau * slice / Slices;
+        float a = MathF.Tau * slice / slices;
         return new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
     }
 
-    private static Corner[] BuildCylinder()
+    private static Template BuildCylinder(int slices)
     {
-        var list = new List<Corner>(Slices * 12);
-        for (int j = 0; j < Slices; j++)
+        var b = new Builder();
+        // The side: a ring of corners at each end, the seam's corner repeated so each slice is its own quad.
+        int side = b.Corners.Count;
+        for (int j = 0; j <= slices; j++)
         {
-            Vector3 d0 = Around(j), d1 = Around(j + 1);
-            Corner Side(Vector3 d, float y) => new(d * 0.5f + new Vector3(0, y, 0), d, 0f);
-            Quad(list, Side(d0, -0.5f), Side(d1, -0.5f), Side(d1, 0.5f), Side(d0, 0.5f));
-            for (int cap = 0; cap < 2; cap++)
-            {
-                float y = cap == 0 ? 0.5f : -0.5f;
-                var n = new Vector3(0, MathF.Sign(y), 0);
-                list.Add(new Corner(new Vector3(0, y, 0), n, 0f));
-                list.Add(new Corner(d0 * 0.5f + new Vector3(0, y, 0), n, 0f));
-                list.Add(new Corner(d1 * 0.5f + new Vector3(0, y, 0), n, 0f));
-            }
+            var d = Around(j, slices);
+            b.Add(new Corner(d * 0.5f + new Vector3(0, -0.5f, 0), d, 0f));
+            b.Add(new Corner(d * 0.5f + new Vector3(0, 0.5f, 0), d, 0f));
         }
-        return list.ToArray();
+        for (int j = 0; j < slices; j++)
+        {
+            int a = side + j * 2;
+            b.Quad(a, a + 2, a + 3, a + 1);
+        }
+        // The caps: a fan round a centre, with their own flat normals.
+        for (int cap = 0; cap < 2; cap++)
+        {
+            float y = cap == 0 ? 0.5f : -0.5f;
+            var n = new Vector3(0, MathF.Sign(y), 0);
+            int centre = b.Add(new Corner(new Vector3(0, y, 0), n, 0f));
+            int rim = b.Corners.Count;
+            for (int j = 0; j < slices; j++) b.Add(new Corner(Around(j, slices) * 0.5f + new Vector3(0, y, 0), n, 0f));
+            for (int j = 0; j < slices; j++) b.Triangle(centre, rim + j, rim + (j + 1) % slices);
+        }
+        return b.Done();
     }
 
     /// <summary>A sphere of diameter 1; as a capsule, the equator is doubled so the halves can move apart.</summary>
-    private static Corner[] BuildSphere(bool capsule)
+    private static Template BuildSphere(int slices, int rings, bool capsule)
     {
-        int rows = capsule ? Rings + 1 : Rings;
-        var list = new List<Corner>(rows * Slices * 6);
-        Corner At(int row, int slice)
+        var b = new Builder();
+        int rows = capsule ? rings + 1 : rings;
+        // A grid of (rows + 1) x (slices + 1) corners; the poles repeat per slice, the seam per ring.
+        for (int row = 0; row <= rows; row++)
         {
-            int ring = capsule && row > Rings / 2 ? row - 1 : row;
-            float half = !capsule ? 0f : row <= Rings / 2 ? 1f : -1f;
-            float polar = MathF.PI * ring / Rings;
-            var d = Around(slice);
-            var n = new Vector3(d.X * MathF.Sin(polar), MathF.Cos(polar), d.Z * MathF.Sin(polar));
-            return new Corner(n * 0.5f, n, half);
+            int ring = capsule && row > rings / 2 ? row - 1 : row;
+            float half = !capsule ? 0f : row <= rings / 2 ? 1f : -1f;
+            float polar = MathF.PI * ring / rings;
+            for (int j = 0; j <= slices; j++)
+            {
+                var d = Around(j, slices);
+                var n = new Vector3(d.X * MathF.Sin(polar), MathF.Cos(polar), d.Z * MathF.Sin(polar));
+                b.Add(new Corner(n * 0.5f, n, half));
+            }
         }
+        int stride = slices + 1;
         for (int row = 0; row < rows; row++)
-            for (int j = 0; j < Slices; j++)
-                Quad(list, At(row, j), At(row, j + 1), At(row + 1, j + 1), At(row + 1, j));
-        return list.ToArray();
+            for (int j = 0; j < slices; j++)
+            {
+                int a = row * stride + j;
+                b.Quad(a, a + 1, a + stride + 1, a + stride);
+            }
+        return b.Done();
     }
 }

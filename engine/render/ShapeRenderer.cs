@@ -19,40 +19,107 @@ public sealed class ShapeRenderer : Component, ISlotted
     public Vector3 size = Vector3.One;
     public Vector3 offset;
 
-    // Lit vertices in draw space, rebuilt only when the transform or a field changes.
+    // What the bounds and the geometry were built from; a difference is a change.
+    private int _seenVersion = -1, _seenLayer;
+    private ShapeType _seenShape;
+    private Color _seenColor;
+    private Vector3 _seenSize, _seenOffset;
+
+    /// <summary>World bounding sphere, and the radius of the round outline (for the level of detail).</summary>
+    internal Vector3 _centre;
+    internal float _radius, _roundRadius;
+
+    /// <summary>Frames in a row without a change; a shape still long enough is drawn from a retained mesh.</summary>
+    internal int _stillFrames;
+
+    // Lit vertices in draw space and their indices, at _builtLevel; -1: not built for the current state.
     internal Vector3[] _vertices = Array.Empty<Vector3>();
     internal uint[] _colors = Array.Empty<uint>();
-    internal int _builtVersion = -1;
-    internal ShapeType _builtShape;
-    internal Color _builtColor;
-    internal Vector3 _builtSize, _builtOffset;
+    internal ushort[] _indices = Array.Empty<ushort>();
+    internal int _builtLevel = -1;
+
+    /// <summary>The retained chunk this shape is drawn from, and its place in the chunk's list.</summary>
+    internal StaticChunk? _chunk;
+    internal int _chunkSlot = -1;
 
     int ISlotted.Slot { get => _slot; set => _slot = value; }
 
     protected internal override void OnEnable() => Enabled.AddSlotted(this);
 
-    protected internal override void OnDisable() => Enabled.RemoveSlotted(this);
-
-    internal bool IsCurrent()
-        => _builtVersion == transform.version && _builtShape == shape && _builtColor == color
-           && _builtSize == size && _builtOffset == offset;
-
-    /// <summary>Brings the cached vertices up to date; true when they changed.</summary>
-    internal bool Refresh()
+    protected internal override void OnDisable()
     {
-        if (IsCurrent()) return false;
-        _builtVersion = transform.version;
-        _builtShape = shape;
-        _builtColor = color;
-        _builtSize = size;
-        _builtOffset = offset;
-        int n = ShapeGeometry.VertexCount(shape);
+        Enabled.RemoveSlotted(this);
+        _chunk?.Remove(this);
+        _stillFrames = 0;
+    }
+
+    internal override void OnCopied()
+    {
+        _chunk = null;
+        _chunkSlot = -1;
+        _stillFrames = 0;
+        _seenVersion = _builtLevel = -1;
+        _vertices = Array.Empty<Vector3>();
+        _colors = Array.Empty<uint>();
+        _indices = Array.Empty<ushort>();
+    }
+
+    internal bool opaque => color.a >= 1f;
+
+    /// <summary>Brings the bounds up to date; true when the transform or a field changed since the last call.</summary>
+    internal bool Track()
+    {
+        var t = transform;
+        int layer = gameObject.layer;
+        if (_seenVersion == t.version && _seenShape == shape && _seenColor == color && _seenSize == size
+            && _seenOffset == offset && _seenLayer == layer)
+        {
+            if (_stillFrames < int.MaxValue) _stillFrames++;
+            return false;
+        }
+        _seenVersion = t.version;
+        _seenShape = shape;
+        _seenColor = color;
+        _seenSize = size;
+        _seenOffset = offset;
+        _seenLayer = layer;
+        _stillFrames = 0;
+        _builtLevel = -1;
+        var world = t.localToWorldMatrix;
+        var m = ShapeGeometry.ShapeMatrix(this, world);
+        _centre = Vector3.Transform(Vector3.Zero, m);
+        float scale = MathF.Sqrt(MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23,
+                world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33)));
+        var s = new Vector3(MathF.Abs(size.X), MathF.Abs(size.Y), MathF.Abs(size.Z));
+        _radius = s.Length() * 0.5f * scale;
+        _roundRadius = shape switch
+        {
+            ShapeType.Sphere => MathF.Max(s.X, MathF.Max(s.Y, s.Z)) * 0.5f * scale,
+            ShapeType.Cylinder => MathF.Max(s.X, s.Z) * 0.5f * scale,
+            ShapeType.Capsule => MathF.Min(s.X, s.Z) * 0.5f * scale,
+            _ => 0f,
+        };
+        return true;
+    }
+
+    /// <summary>The level of detail this shape wants at its size on screen.</summary>
+    internal int WantedLevel(in Frustum view)
+        => ShapeGeometry.IsRound(shape) ? ShapeGeometry.LevelFor(_roundRadius * view.PixelsPerUnit(_centre)) : 0;
+
+    /// <summary>Builds the geometry at a level unless it is built at it already; true when it was rebuilt.</summary>
+    internal bool Build(int level)
+    {
+        if (_builtLevel == level) return false;
+        int n = ShapeGeometry.VertexCount(shape, level), k = ShapeGeometry.IndexCount(shape, level);
         if (_vertices.Length != n)
         {
             _vertices = new Vector3[n];
             _colors = new uint[n];
         }
-        ShapeGeometry.Build(this, transform.localToWorldMatrix, _vertices, _colors);
+        if (_indices.Length != k) _indices = new ushort[k];
+        ShapeGeometry.Build(this, transform.localToWorldMatrix, level, _vertices, _colors, _indices);
+        _builtLevel = level;
         return true;
     }
 }

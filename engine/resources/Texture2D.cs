@@ -6,14 +6,52 @@ namespace Engine;
 /// <summary>An RGBA image in memory; the window host uploads it to the GPU when it is drawn.</summary>
 public sealed class Texture2D
 {
-    private byte[] _pixels;
+    private byte[] _stored;
+    // Paints the pixels the first time they are read; an image that is never drawn is never painted.
+    private Action<byte[]>? _paint;
 
     public Texture2D(int width, int height)
     {
         if (width < 0 || height < 0) throw new ArgumentOutOfRangeException(nameof(width));
         this.width = width;
         this.height = height;
-        _pixels = new byte[width * height * 4];
+        _stored = new byte[width * height * 4];
+    }
+
+    private Texture2D(int width, int height, Action<byte[]> paint)
+    {
+        this.width = width;
+        this.height = height;
+        _stored = Array.Empty<byte>();
+        _paint = paint;
+    }
+
+    /// <summary>An image whose RGBA pixels <paramref name="paint"/> fills when they are first needed.</summary>
+    public static Texture2D Painted(int width, int height, Action<byte[]> paint)
+    {
+        if (width < 0 || height < 0) throw new ArgumentOutOfRangeException(nameof(width));
+        ArgumentNullException.ThrowIfNull(paint);
+        return new Texture2D(width, height, paint);
+    }
+
+    private byte[] _pixels
+    {
+        get
+        {
+            if (_paint != null)
+            {
+                var paint = _paint;
+                _paint = null;
+                _stored = new byte[width * height * 4];
+                paint(_stored);
+            }
+            return _stored;
+        }
+        set
+        {
+            _paint = null;
+            _stored = value;
+        }
     }
 
     public int width { get; private set; }
@@ -44,8 +82,10 @@ public sealed class Texture2D
 
     public void SetPixels(ReadOnlySpan<byte> rgba)
     {
-        if (rgba.Length != _pixels.Length) throw new ArgumentException("pixel count does not match the size");
-        rgba.CopyTo(_pixels);
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel count does not match the size");
+        _paint = null;
+        if (_stored.Length != rgba.Length) _stored = new byte[rgba.Length];
+        rgba.CopyTo(_stored);
         version++;
     }
 
@@ -62,7 +102,8 @@ public sealed class Texture2D
             version++;
             return true;
         }
-        catch (Exception) { return false; }
+        // The decoder reports damaged or unknown image data with these.
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException) { return false; }
     }
 
     public static Texture2D? FromBytes(byte[] data)

@@ -42,6 +42,7 @@ public static class MainThreadQueue
         }
         for (int i = 0; i < _running.Count; i++)
         {
+            // A posted action is its poster's code: one that throws is logged and the rest of the queue still runs.
             try { _running[i](); }
             catch (Exception e) { Log.Exception(e); }
         }

@@ -177,6 +177,7 @@ public static class Routines
             r._lastStepFrame = Time.frameCount;
             r._lastStepPhase = phase;
             bool more;
+            // A routine's step is the game's code: one that throws is logged and ends that routine only.
             try { more = r._iterator.MoveNext(); }
             catch (Exception e)
             {

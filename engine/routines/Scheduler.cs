@@ -102,6 +102,7 @@ public static class Scheduler
             if (e.Method != null) CallByName((Component)e.Owner!, e.Method);
             else e.Action?.Invoke();
         }
+        // A delayed call is the game's code: one that throws is logged and the other calls still run.
         catch (Exception ex) { Log.Exception(ex); }
     }
 

@@ -141,6 +141,7 @@ internal sealed class TweenCore
             float frac = Duration <= 0f ? 1f : (float)(local / Duration);
             if (back) frac = 1f - frac;
             float e = Curve != null ? Curve.Evaluate(frac) : Eases.Evaluate(Ease, frac);
+            // Setting a tweened value runs the target's code: a tween whose target throws is logged and dies alone.
             try { Apply(e); }
             catch (Exception ex) { Log.Exception(ex); Die(); return; }
         }
@@ -148,6 +149,7 @@ internal sealed class TweenCore
         Playing = true;
         if (OnUpdate != null)
         {
+            // Tween callbacks are the game's code: a throw is logged and the tweens go on.
             try { OnUpdate(); } catch (Exception ex) { Log.Exception(ex); }
         }
     }
@@ -175,7 +177,7 @@ internal sealed class TweenCore
     {
         var done = OnComplete;
         if (done == null) return;
-        try { done(); } catch (Exception ex) { Log.Exception(ex); }
+        try { done(); } catch (Exception ex) { Log.Exception(ex); } // the caller's callback: logged, the tween ends anyway
     }
 
     internal void Die()
@@ -268,6 +270,7 @@ internal sealed class TweenCore
             if (first) To = Read();
             From = Relative ? To + Given : Given;
         }
+        // As in a step: a target that throws is logged and its tween dies alone.
         try { Apply(0f); }
         catch (Exception ex) { Log.Exception(ex); Die(); }
     }
@@ -419,7 +422,7 @@ internal sealed class TweenCore
                 bool passed = forward ? lo < it.At && it.At <= hi : lo <= it.At && it.At < hi;
                 if (passed && it.Callback != null)
                 {
-                    try { it.Callback(); } catch (Exception ex) { Log.Exception(ex); }
+                    try { it.Callback(); } catch (Exception ex) { Log.Exception(ex); } // a sequence's callback: the game's code
                 }
                 continue;
             }

@@ -152,6 +152,7 @@ public sealed class EventSystem : Component
 
     private static void Safe<THandler, TData>(THandler handler, Action<THandler, TData> call, TData data)
     {
+        // A pointer handler is the game's code: one that throws is logged and the other handlers still run.
         try { call(handler, data); }
         catch (Exception e) { Log.Exception(e); }
     }

@@ -33,6 +33,7 @@ public sealed class WebRequestOperation : YieldInstruction
 
     private void Invoke(Action<WebRequestOperation> handler)
     {
+        // A completion handler is the caller's code: one that throws is logged and the others still hear the end.
         try { handler(this); }
         catch (Exception e) { Log.Exception(e); }
     }

@@ -59,6 +59,7 @@ internal static class WebTransport
     {
         WebOutcome outcome;
         try { outcome = await TransferAsync(job).ConfigureAwait(false); }
+        // Whatever stops the transfer (the download handler's own code included) must still end the request once.
         catch (Exception e)
         {
             outcome = new WebOutcome { Result = WebRequestResult.ConnectionError, Error = e.Message };

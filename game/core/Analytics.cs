@@ -11,14 +11,15 @@ public static class Analytics
 
     public static void LogEvent(string name)
     {
+        // An event without a name is refused by the engine; the game's report is dropped, never its caller.
         try { Engine.Analytics.CustomEvent(name); }
-        catch (Exception) { }
+        catch (ArgumentException) { }
     }
 
     public static void LogEventString(string name, string parameterName, string data)
     {
         try { Engine.Analytics.CustomEvent(name, new Dictionary<string, object> { [parameterName] = data }); }
-        catch (Exception) { }
+        catch (ArgumentException) { }
     }
 
     /// <summary>The send of the four game events; the desktop keeps them for inspection only.</summary>

@@ -5,7 +5,7 @@ using Engine;
 /// <summary>
 /// The HUD's look: casino colours and sprites drawn in code (rounded panels with a border, round badges and a
 /// few icons). The UI toolkit stretches sprites without slicing, so each panel size gets its own texture,
-/// drawn once and shared by every element of that size.
+/// painted the first time it is drawn and shared by every element of that size.
 /// </summary>
 public static class UiSkin
 {
@@ -31,8 +31,14 @@ public static class UiSkin
         width = Math.Max(width, 1);
         height = Math.Max(height, 1);
         float r = Math.Clamp(radius, 0, Math.Min(width, height) / 2);
-        var tex = new Texture2D(width, height) { name = key };
-        var px = new byte[width * height * 4];
+        int w = width, h = height;
+        var tex = Texture2D.Painted(w, h, px => PaintRounded(px, w, h, r, fill, border, borderWidth));
+        tex.name = key;
+        return Cache[key] = new Sprite(tex, key);
+    }
+
+    private static void PaintRounded(byte[] px, int width, int height, float r, Color fill, Color border, int borderWidth)
+    {
         for (int y = 0; y < height; y++)
         {
             // A soft top-to-bottom sheen keeps flat panels from looking unfinished.
@@ -46,8 +52,6 @@ public static class UiSkin
                 Put(px, (y * width + x) * 4, c, coverage);
             }
         }
-        tex.SetPixels(px);
-        return Cache[key] = new Sprite(tex, key);
     }
 
     /// <summary>A filled circle with a ring, for round buttons and badges.</summary>
@@ -140,15 +144,16 @@ public static class UiSkin
     {
         string key = $"{name}{width}x{height}";
         if (Cache.TryGetValue(key, out var cached)) return cached;
-        var tex = new Texture2D(width, height) { name = key };
-        var px = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                var (c, a) = shader(x + 0.5f, y + 0.5f, width, height);
-                Put(px, (y * width + x) * 4, c, a);
-            }
-        tex.SetPixels(px);
+        var tex = Texture2D.Painted(width, height, px =>
+        {
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    var (c, a) = shader(x + 0.5f, y + 0.5f, width, height);
+                    Put(px, (y * width + x) * 4, c, a);
+                }
+        });
+        tex.name = key;
         return Cache[key] = new Sprite(tex, key);
     }
 

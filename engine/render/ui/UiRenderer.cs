@@ -27,6 +27,13 @@ internal static class UiRenderer
         Fonts.Init();
         Fonts.Flush();
         UiSystem.BuildDrawList(List);
+        Fonts.ShareLatinAtlas();
+        try { DrawList(); }
+        finally { SharedAtlas.Restore(); }
+    }
+
+    private static void DrawList()
+    {
         var full = new Rect(0, 0, Screen.width, Screen.height);
         Rect scissor = full;
         bool scissorOn = false;

@@ -114,4 +114,28 @@ public class SynthTests
         Assert.Null(AudioClip.FromWav("bad", bytes));
         Assert.Single(log.Warnings);
     }
+
+    [Fact]
+    public void A_clip_made_in_the_background_knows_its_length_at_once_and_waits_for_its_samples()
+    {
+        using var started = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        int maker = 0;
+        var clip = AudioClip.CreateInBackground("slow", 4, 2, 100, () =>
+        {
+            maker = Environment.CurrentManagedThreadId;
+            started.Set();
+            // Made on the caller's thread, this would hold the create call up until it gave up.
+            if (!gate.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("never released");
+            return new[] { 0f, 0.25f, 0.5f, 0.75f, 1f, -1f, -0.5f, 0f };
+        });
+        Assert.Equal((4, 0.04f), (clip.samples, clip.length));
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)), "the samples are being made");
+        gate.Set();
+        Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.75f, 1f, -1f, -0.5f, 0f }, clip.Samples);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, maker);
+
+        var wrong = AudioClip.CreateInBackground("short", 4, 1, 100, () => new float[3]);
+        Assert.Contains("short", Assert.Throws<InvalidOperationException>(() => wrong.Samples).Message);
+    }
 }
