@@ -100,12 +100,8 @@ public static class PanelTemplates
     private static SceneObject BuildConfigReader()
     {
         var root = DialogWindow<ConfigReaderPanel>("ConfigReaderPanel", "Config Reader", new Vector2(900f, 520f), out var d);
-        var t = root.transform;
-        d._btn1 = PanelUi.Button(t, "Btn1", "ParseToList", new Vector2(-210f, 80f));
-        d._btn2 = PanelUi.Button(t, "Btn2", "ParseConfig", new Vector2(210f, 80f));
-        d._btn3 = PanelUi.Button(t, "Btn3", "ParseByAttribute", new Vector2(-210f, -50f));
-        d._btn4 = PanelUi.Button(t, "Btn4", "LoadConfig Invite", new Vector2(210f, -50f));
-        PanelUi.Label(t, "Hint", "Results go to the log", new Vector2(800f, 60f), new Vector2(0f, -180f), 30f);
+        (d._btn1, d._btn2, d._btn3, d._btn4) = LogButtons(root.transform,
+            ("Btn1", "ParseToList"), ("Btn2", "ParseConfig"), ("Btn3", "ParseByAttribute"), ("Btn4", "LoadConfig Invite"));
         return root.gameObject;
     }
 
@@ -181,13 +177,19 @@ public static class PanelTemplates
     private static SceneObject BuildRank()
     {
         var root = DialogWindow<RankPanel>("RankPanel", "Rank", new Vector2(900f, 520f), out var d);
-        var t = root.transform;
-        d._sendBtn = PanelUi.Button(t, "SendBtn", "Send Score", new Vector2(-210f, 80f));
-        d._getRankBtn = PanelUi.Button(t, "GetRankBtn", "Get Rank", new Vector2(210f, 80f));
-        d._getProvinceRankBtn = PanelUi.Button(t, "GetProvinceRankBtn", "Province Sums", new Vector2(-210f, -50f));
-        d._getProvinceBtn = PanelUi.Button(t, "GetProvinceBtn", "My Province", new Vector2(210f, -50f));
-        PanelUi.Label(t, "Hint", "Results go to the log", new Vector2(800f, 60f), new Vector2(0f, -180f), 30f);
+        (d._sendBtn, d._getRankBtn, d._getProvinceRankBtn, d._getProvinceBtn) = LogButtons(root.transform,
+            ("SendBtn", "Send Score"), ("GetRankBtn", "Get Rank"), ("GetProvinceRankBtn", "Province Sums"), ("GetProvinceBtn", "My Province"));
         return root.gameObject;
+    }
+
+    // Four buttons in two rows of two, over a hint that what they do goes to the log.
+    private static (Button, Button, Button, Button) LogButtons(Transform t,
+        (string Name, string Label) a, (string Name, string Label) b, (string Name, string Label) c, (string Name, string Label) d)
+    {
+        var buttons = (PanelUi.Button(t, a.Name, a.Label, new Vector2(-210f, 80f)), PanelUi.Button(t, b.Name, b.Label, new Vector2(210f, 80f)),
+            PanelUi.Button(t, c.Name, c.Label, new Vector2(-210f, -50f)), PanelUi.Button(t, d.Name, d.Label, new Vector2(210f, -50f)));
+        PanelUi.Label(t, "Hint", "Results go to the log", new Vector2(800f, 60f), new Vector2(0f, -180f), 30f);
+        return buttons;
     }
 
     private static SceneObject BuildRankResult()
