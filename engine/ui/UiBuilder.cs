@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 public abstract class UiBuilder
 {
-    /// <summary>The layer every object made here stands on, the one screen cameras keep for the UI.</summary>
+    /// <summary>The layer every object made here stands on: the UI's, as the framework's screen canvases.</summary>
     public const int Layer = 5;
 
     public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Center = new(0.5f, 0.5f);
