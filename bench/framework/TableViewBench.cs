@@ -21,7 +21,7 @@ public static class TableViewBench
     private sealed class Cell : TableViewCell
     {
         public object? Item;
-        public override void SetData(object _data) => Item = _data;
+        public override void SetData(object data) => Item = data;
     }
 
     [Bench("tableview")]

@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>The four advertising boost tables, loaded once from "AdConfigResource".</summary>

@@ -1,4 +1,3 @@
-using System;
 using Engine;
 
 /// <summary>Which body model a figure of a kind wears.</summary>

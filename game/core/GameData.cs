@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using System.Text.Json.Serialization;
 
 /// <summary>The saved game: money and the station and staff records, in pad order.</summary>

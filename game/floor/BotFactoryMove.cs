@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>Factory staff: fetches boxes at the box pile and carries them to the first built line whose input is empty.</summary>

@@ -38,7 +38,7 @@ public abstract class GameTest : IDisposable
     protected void Restart()
     {
         PlayerPrefs.Save();
-        new HeadlessHost();
+        _ = new HeadlessHost();
         KitStatics.Reset();
         PlayerPrefs.Open(DataDir);
     }

@@ -48,7 +48,7 @@ public abstract class HudTest : IDisposable
         (ads.AdBotSpeedLevelDatas, ads.AdBotObjMaxLevelDatas, ads.AdChipMaxLevelDatas, ads.AdCardMaxLevelDatas) = (_savedBoosts[0], _savedBoosts[1], _savedBoosts[2], _savedBoosts[3]);
         Application.systemLanguage = SystemLanguage.English;
         Test.Enabled = false;
-        new HeadlessHost();
+        _ = new HeadlessHost();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
