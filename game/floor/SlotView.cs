@@ -21,6 +21,13 @@ public abstract class SlotView : Component
     public SceneObject? StationTemplate => SlotResource?.stationTemplate;
     public SlotBase? SlotBase => slotBase;
 
+    /// <summary>Stands a station made elsewhere on this pad, as <see cref="GenAvatar"/> does with the template's.</summary>
+    internal void SetStationForTests(SlotBase station)
+    {
+        slotBase = station;
+        station.slotView = this;
+    }
+
     /// <summary>What is still to pay for the next level, rounded half to even.</summary>
     public SecuredDouble Cost => slotData.cost.Round();
 

@@ -90,7 +90,7 @@ public sealed class SimulatedAdViews : Component
 
     // On the device an advert is an activity over the game: the game loses focus and pauses, gets no touches
     // while it shows, and resumes and gets the focus back when it closes.
-    private void Cover(bool covered)
+    private static void Cover(bool covered)
     {
         Input.held = covered;
         if (covered)

@@ -42,6 +42,27 @@ public class WebRequestTests
         Assert.Equal(1f, op.progress);
     }
 
+    [Fact]
+    public void A_transfer_that_ends_after_the_world_was_reset_is_not_counted_off_the_new_world()
+    {
+        var reply = new TaskCompletionSource();
+        var host = new HeadlessHost();
+        using var server = new LocalServer(async (ctx, _) =>
+        {
+            await reply.Task;
+            await LocalServer.Reply(ctx, 200, "late");
+        });
+        using var request = new WebRequest(server.Url("/late"));
+        request.SendWebRequest();
+        Assert.Equal(1, WebRequest.InFlightCount);
+
+        host = new HeadlessHost();
+        Assert.Equal(0, WebRequest.InFlightCount);
+        reply.SetResult();
+        Assert.True(host.StepUntil(() => request.isDone, TimeSpan.FromSeconds(10)), "the request did not end in time");
+        Assert.Equal(0, WebRequest.InFlightCount);
+    }
+
     [Theory]
     [InlineData("GET", "echo:")]
     [InlineData("PUT", "echo:")]
