@@ -11,6 +11,7 @@ public class AdConfigResource : DataAsset
         public float additionValue;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "The name the game's data and code know this kind by.")]
     public enum AdEnum
     {
         BotSpeed = 1,

@@ -19,7 +19,8 @@ public class NotMarked { public int x = 9; }
 public struct Item
 {
     public int x;
-    [SerializeField] private readonly float y;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "The JSON utility writes it when a save is read.")]
+    [SerializeField] private float y;
     public Item(int x, float y) { this.x = x; this.y = y; }
     public readonly float Y => y;
 }
