@@ -52,15 +52,7 @@ public class BotFactoryMove : Mover
 
     protected override void Update() => OnUpdate();
 
-    public override void OnUpdate()
-    {
-        if (!IsIdle)
-        {
-            Rotation();
-            characterAnimation?.ActiveMove();
-        }
-        else characterAnimation?.ActiveIdle();
-    }
+    public override void OnUpdate() => AnimateWalk();
 
     private IEnumerator Work()
     {

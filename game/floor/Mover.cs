@@ -49,6 +49,17 @@ public abstract class Mover : Component
         agent.SetDestination(position);
     }
 
+    /// <summary>Turns and walks while on its way, stands idle at the end of its path.</summary>
+    protected void AnimateWalk()
+    {
+        if (!IsIdle)
+        {
+            Rotation();
+            characterAnimation?.ActiveMove();
+        }
+        else characterAnimation?.ActiveIdle();
+    }
+
     public virtual void Rotation()
     {
         if (!AgentReady) return;
