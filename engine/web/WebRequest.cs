@@ -7,6 +7,7 @@ namespace Engine;
 /// (a routine can yield it), then read the outcome on the main thread. The transfer runs on the thread pool;
 /// its end is seen on the main thread in a later frame.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The method names (GET, POST) are the platform's constants beside its Get and Post makers.")]
 public sealed class WebRequest : IDisposable
 {
     public const string GET = "GET", POST = "POST", PUT = "PUT", DELETE = "DELETE", HEAD = "HEAD";

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Net;
 using System.Text;
 
@@ -14,7 +13,7 @@ public class WebRequestTests
     {
         var req = ctx.Request;
         using var reader = new StreamReader(req.InputStream, Encoding.UTF8);
-        var body = await reader.ReadToEndAsync();
+        var body = await reader.ReadToEndAsync(CancellationToken.None);
         ctx.Response.AddHeader("X-Method", req.HttpMethod);
         ctx.Response.AddHeader("X-Echo", req.Headers["X-Token"] ?? "");
         ctx.Response.AddHeader("X-Content-Type", req.ContentType ?? "(none)");
@@ -303,7 +302,7 @@ public class WebRequestTests
         using var server = new LocalServer(async (ctx, _) =>
         {
             ctx.Response.ContentType = "image/" + format;
-            await ctx.Response.OutputStream.WriteAsync(bytes);
+            await ctx.Response.OutputStream.WriteAsync(bytes, CancellationToken.None);
         });
         using var request = WebRequest.GetTexture(server.Url("/img." + format));
         StepUntilDone(host, request.SendWebRequest());

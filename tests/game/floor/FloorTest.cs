@@ -59,6 +59,7 @@ public abstract class FloorTest : GameLayer
         Restore(AdConfigResource.Instance.AdCardMaxLevelDatas, _cardBoosts);
         ExtensionMethods.random = Random.Shared;
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private static void Restore<T>(List<T> list, List<T> saved)
@@ -118,7 +119,7 @@ public abstract class FloorTest : GameLayer
     }
 
     /// <summary>A figure: agent, body with its carried stack, animation, character, a small collider, and a mover of type M.</summary>
-    protected static M Figure<M>(string name, Vector3 position, CharacterData.Type type = CharacterData.Type.Bot) where M : Mover, new()
+    protected static TMover Figure<TMover>(string name, Vector3 position, CharacterData.Type type = CharacterData.Type.Bot) where TMover : Mover, new()
     {
         Runtime.BeginBatch();
         var root = new SceneObject(name);
@@ -133,7 +134,7 @@ public abstract class FloorTest : GameLayer
         character.parent = body.transform;
         character.sortSlot = Stack(1, body.transform);
         root.AddComponent<SphereCollider>().radius = 0.4f;
-        var mover = root.AddComponent<M>();
+        var mover = root.AddComponent<TMover>();
         Runtime.EndBatch();
         return mover;
     }
@@ -154,9 +155,9 @@ public abstract class FloorTest : GameLayer
     }
 
     /// <summary>Builds a station on a pad as the pad's own work would, without its price and texts.</summary>
-    protected static V Pad<V>(SlotData.Type type, int level, SlotBase? station) where V : SlotView, new()
+    protected static TView Pad<TView>(SlotData.Type type, int level, SlotBase? station) where TView : SlotView, new()
     {
-        var pad = new SceneObject("Pad").AddComponent<V>();
+        var pad = new SceneObject("Pad").AddComponent<TView>();
         pad.slotData = new SlotData { type = type, level = level };
         if (station != null)
         {

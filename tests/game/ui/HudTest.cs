@@ -40,6 +40,7 @@ public abstract class HudTest : GameLayer
         Application.systemLanguage = SystemLanguage.English;
         Test.Enabled = false;
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private static List<AdConfigResource.LevelData> Rows(float[] values) =>

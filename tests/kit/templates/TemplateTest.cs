@@ -14,6 +14,7 @@ public abstract class TemplateTest : KitTest
         Time.timeScale = _timeScale;
         AndroidBridge.Plugin = _plugin;
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>A clock set to a fixed local time (UTC zone), driving <see cref="Clock.Now"/>.</summary>
