@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using OrvaneFramework;
+using static OrvaneSDK.NumberText;
 
 namespace OrvaneSDK;
 
@@ -163,7 +164,7 @@ public sealed partial class DataAnalytics
             ["rank"] = Text(data.rank),
             ["source"] = data.source,
             ["status"] = Text(data.status),
-            ["timeConsume"] = data.timeConsume.ToString(CultureInfo.InvariantCulture),
+            ["timeConsume"] = Text(data.timeConsume),
         };
         Http.Post1(ConsumeOutputPath, body,
             reply => ReadAnswer(reply, "DataAnalytics.ConsumeOutputEvent"),
@@ -201,7 +202,7 @@ public sealed partial class DataAnalytics
         return false;
     }
 
-    private void SendCustom(Dictionary<string, string> body, string? pattern)
+    private static void SendCustom(Dictionary<string, string> body, string? pattern)
     {
         var sdk = SDK;
         body.TryAdd("gameVersion", Text(sdk.GetGameVersion()));
@@ -240,12 +241,12 @@ public sealed partial class DataAnalytics
             ["location"] = "",
             ["advertId"] = advertId ?? "",
             ["type"] = type.ToString(),
-            ["clientTime"] = Clock.UnixMilliseconds.ToString(CultureInfo.InvariantCulture),
+            ["clientTime"] = Text(Clock.UnixMilliseconds),
         };
         if (action == AdEventAction.playEnd)
         {
             long cost = (long)(Clock.Now - OVSDKManager.Instance.StartShowRewardAdTime).TotalMilliseconds;
-            body["eventCostTime"] = cost.ToString(CultureInfo.InvariantCulture);
+            body["eventCostTime"] = Text(cost);
         }
         Http.Post1(AdPath, body,
             reply => Utility.Debug.LogSDK("DataAnalytics.SendAdEvent.suc = " + reply),
@@ -307,7 +308,6 @@ public sealed partial class DataAnalytics
         }
     }
 
-    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     internal void ResetForTests()
     {

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Runtime.InteropServices;
 using Engine;
+using static OrvaneSDK.NumberText;
 
 namespace OrvaneSDK;
 
@@ -11,7 +11,7 @@ internal static class DeviceInfo
     public static string DeviceName => Environment.MachineName;
     public static string DeviceModel => "Desktop " + RuntimeInformation.OSArchitecture;
     public static string ProcessorType => RuntimeInformation.ProcessArchitecture + " x" + Text(Environment.ProcessorCount);
-    public static string SystemMemoryMB => (GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024)).ToString(CultureInfo.InvariantCulture);
+    public static string SystemMemoryMB => Text(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public static string GraphicsDeviceName => "raylib";
     // The desktop's graphics driver does not report its memory.
     public static string GraphicsMemoryMB => "0";
@@ -27,6 +27,4 @@ internal static class DeviceInfo
 
     /// <summary>"No network connection" without a usable interface; a desktop's network counts as a local one.</summary>
     public static string NetworkType => NetworkInterface.GetIsNetworkAvailable() ? "Wi-Fi" : "No network connection";
-
-    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -10,6 +10,15 @@ public sealed partial class OVSDKManager
     public const float RewardOverlaySeconds = 5f;
     public const string RewardFailToast = "视频播放失败";
 
+    public DateTime StartShowRewardAdTime = Clock.Now;
+    private int _showBanner;
+
+    private void ResetAdsForTests()
+    {
+        _showBanner = 0;
+        StartShowRewardAdTime = Clock.Now;
+    }
+
     public void ShowBanner(Rect rect)
     {
         var sdk = Adapter();

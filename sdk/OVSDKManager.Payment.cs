@@ -14,6 +14,12 @@ public sealed partial class OVSDKManager
     // Orders whose delivery the platform confirmed in this run: confirming one again would settle another.
     private readonly HashSet<string> _confirmedOrders = new(StringComparer.Ordinal);
 
+    private void ResetPaymentForTests()
+    {
+        _isPaying = false;
+        _confirmedOrders.Clear();
+    }
+
     /// <summary>Whether a purchase or replenishment check is in progress.</summary>
     public bool IsPaying => _isPaying;
 

@@ -15,10 +15,8 @@ public sealed partial class OVSDKManager
     private const string FirstLaunchKey = "FirstLaunchGameTime";
     private const string LastLaunchKey = "LastLaunchGameTime";
 
-    public DateTime StartShowRewardAdTime;
     public DateTime LaunchGameTime;
     private OVSDKBase? _SDK;
-    private int _showBanner;
     private bool _removedAd;
     private DataStruct.BuildParameter? _buildParameter;
 
@@ -26,11 +24,7 @@ public sealed partial class OVSDKManager
     private bool _chainStarted;
     private bool _initEnded;
 
-    private OVSDKManager()
-    {
-        StartShowRewardAdTime = Clock.Now;
-        LaunchGameTime = Clock.Now;
-    }
+    private OVSDKManager() => LaunchGameTime = Clock.Now;
 
     /// <summary>Whether the start-up chain reached its end step.</summary>
     public bool IsInitComplete => _initEnded;
@@ -241,18 +235,17 @@ public sealed partial class OVSDKManager
     // Round-trips through the invariant parser without losing the date.
     private static string DateText(DateTime t) => t.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Back to the state of a new process; each part of the manager resets its own fields.</summary>
     internal void ResetForTests()
     {
         _SDK = null;
-        _showBanner = 0;
         _removedAd = false;
-        _isPaying = false;
-        _confirmedOrders.Clear();
-        _File = null;
         _buildParameter = null;
         _chainStarted = false;
         _initEnded = false;
-        StartShowRewardAdTime = Clock.Now;
         LaunchGameTime = Clock.Now;
+        ResetAdsForTests();
+        ResetPaymentForTests();
+        ResetFilesForTests();
     }
 }

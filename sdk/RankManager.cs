@@ -225,7 +225,8 @@ public sealed partial class RankManager
                 return;
             }
             var items = data.Replace("[", "", StringComparison.Ordinal).Replace("]", "", StringComparison.Ordinal).Split(',');
-            // A handler that cannot use the list (province second, city third) ends in the failure callback.
+            // A handler that cannot use the list (province second, city third) ends in the failure callback: the
+            // handler is the caller's code, so whatever it throws is reported there, with its text.
             try { suc?.Invoke(items); }
             catch (Exception e) { fail?.Invoke(e.Message); }
         }, fail, SDK.GetHttpHeader());

@@ -40,6 +40,7 @@ public static class SDKEvent
     internal static void RaiseWeChatShareCallBack() => Raise(WeChatShareCallBack);
     internal static void RaiseTTBackSideBorder(bool value) => Raise(TTBackSideBorder, value);
 
+    // The handlers are the game's code: whatever one throws is logged, and the handlers after it still run.
     private static void Raise(Action? handlers)
     {
         if (handlers == null) return;

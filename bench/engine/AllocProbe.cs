@@ -7,17 +7,17 @@ public sealed class AllocProbe : EventListener
 {
     public readonly Dictionary<string, int> Types = new();
 
-    protected override void OnEventSourceCreated(EventSource source)
+    protected override void OnEventSourceCreated(EventSource eventSource)
     {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        if (eventSource.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(eventSource, EventLevel.Verbose, (EventKeywords)0x1);
     }
 
-    protected override void OnEventWritten(EventWrittenEventArgs e)
+    protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
-        if (e.EventName != "GCAllocationTick_V4" || e.Payload == null) return;
-        int i = e.PayloadNames!.IndexOf("TypeName");
-        var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        if (eventData.EventName != "GCAllocationTick_V4" || eventData.Payload == null) return;
+        int i = eventData.PayloadNames!.IndexOf("TypeName");
+        var name = i >= 0 ? eventData.Payload[i]?.ToString() ?? "?" : "?";
         lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
     }
 }

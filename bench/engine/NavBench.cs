@@ -9,7 +9,7 @@ internal static class NavBench
     // A 40 m square hall with rows of machines, pillars and a counter.
     private static void Hall()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         NavFloor.AddArea(new[] { new Vector3(0, 0, 0), new Vector3(40, 0, 0), new Vector3(40, 0, 40), new Vector3(0, 0, 40) });
         for (int row = 0; row < 6; row++)
         for (int col = 0; col < 8; col++)

@@ -20,11 +20,11 @@ public static class PhysicsBench
     {
         var host = new HeadlessHost(0.02f);
         var rng = new Random(1);
-        const float Floor = 60f;
+        const float floor = 60f;
         for (int i = 0; i < 50; i++)
         {
             var pad = new SceneObject("pad" + i);
-            pad.transform.position = new Vector3(rng.NextSingle() * Floor, 0, rng.NextSingle() * Floor);
+            pad.transform.position = new Vector3(rng.NextSingle() * floor, 0, rng.NextSingle() * floor);
             pad.transform.rotation = VectorMath.Euler(0, rng.Next(360), 0);
             var box = pad.AddComponent<BoxCollider>();
             box.size = new Vector3(3, 1, 3);
@@ -36,7 +36,7 @@ public static class PhysicsBench
         for (int i = 0; i < movers.Length; i++)
         {
             var go = new SceneObject("mover" + i);
-            go.transform.position = new Vector3(rng.NextSingle() * Floor, 0, rng.NextSingle() * Floor);
+            go.transform.position = new Vector3(rng.NextSingle() * floor, 0, rng.NextSingle() * floor);
             if (i % 3 == 0) go.AddComponent<SphereCollider>().radius = 0.4f;
             else go.AddComponent<CapsuleCollider>().radius = 0.3f;
             go.AddComponent<Listener>();
@@ -50,8 +50,8 @@ public static class PhysicsBench
             for (int i = 0; i < movers.Length; i++)
             {
                 var p = movers[i].position + velocity[i] * 0.02f;
-                if (p.X < 0 || p.X > Floor) velocity[i].X = -velocity[i].X;
-                if (p.Z < 0 || p.Z > Floor) velocity[i].Z = -velocity[i].Z;
+                if (p.X < 0 || p.X > floor) velocity[i].X = -velocity[i].X;
+                if (p.Z < 0 || p.Z > floor) velocity[i].Z = -velocity[i].Z;
                 movers[i].position = p;
             }
             global::Engine.Physics.Step(0.02f);
@@ -60,9 +60,9 @@ public static class PhysicsBench
         r.Figure("bytes per step", Alloc.PerCall(StepOnce, 500, 2000), "B");
         Listener.Total = 0;
         var sw = Stopwatch.StartNew();
-        const int Steps = 5000;
-        for (int i = 0; i < Steps; i++) StepOnce();
-        r.Figure("time per step", sw.Elapsed.TotalMilliseconds * 1000.0 / Steps, "us");
-        r.Figure("trigger callbacks per step", Listener.Total / (double)Steps, "");
+        const int steps = 5000;
+        for (int i = 0; i < steps; i++) StepOnce();
+        r.Figure("time per step", sw.Elapsed.TotalMilliseconds * 1000.0 / steps, "us");
+        r.Figure("trigger callbacks per step", Listener.Total / (double)steps, "");
     }
 }

@@ -21,7 +21,7 @@ public static class RenderBench
             Console.WriteLine("render: needs a display; run under xvfb-run -a");
             return;
         }
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var cam = new SceneObject("cam");
         cam.transform.position = new Vector3(0, 30, -30);
         cam.transform.rotation = VectorMath.Euler(45, 0, 0);

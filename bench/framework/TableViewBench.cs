@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using Casino.Tests;
 using Engine;
 using OrvaneFramework;
 
 namespace Bench;
 
-// The kit's table of the same names lives in the global namespace; these mean the framework's.
-using TableView = OrvaneFramework.TableView;
+// The kit's table cell of the same name lives in the global namespace; this means the framework's.
 using TableViewCell = OrvaneFramework.TableViewCell;
 
 /// <summary>
@@ -21,28 +21,15 @@ public static class TableViewBench
     private sealed class Cell : TableViewCell
     {
         public object? Item;
-        public override void SetData(object _data) => Item = _data;
+        public override void SetData(object data) => Item = data;
     }
 
     [Bench("tableview")]
     private static void Run(Report r)
     {
         var host = new HeadlessHost(1f / 60f);
-        var root = new SceneObject("List");
-        RectTransform.Of(root).sizeDelta = new Vector2(400, 800);
-        var scroll = root.AddComponent<ScrollRect>();
-        var viewport = Node("Viewport", root.transform, new Vector2(400, 800));
-        var content = Node("Content", viewport.transform, Vector2.Zero);
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        scroll.viewport = viewport;
-        scroll.content = content;
-        var template = Node("Cell", null, new Vector2(100, 100));
-        template.gameObject.AddComponent<Cell>();
-        template.gameObject.SetActive(false);
-        var table = root.AddComponent<TableView>();
-        table.cellTemplate = template;
+        var scene = new TableViewScene<Cell>(800);
+        var (table, content) = (scene.Table, scene.Content);
         table.lineCount = 2;
         table.SetData(Enumerable.Range(0, 1000).ToList());
         int fired = 0;
@@ -69,14 +56,5 @@ public static class TableViewBench
         r.Figure("managed bytes per frame", bytes / (double)Frames, "B");
         r.Figure("update time per frame", watch.Elapsed.TotalMilliseconds * 1000 / Frames, "us");
         r.Figure("timer triggers", fired, "calls");
-    }
-
-    private static RectTransform Node(string name, Transform? parent, Vector2 size)
-    {
-        var go = new SceneObject(name);
-        if (parent != null) go.transform.SetParent(parent, false);
-        var rt = RectTransform.Of(go);
-        rt.sizeDelta = size;
-        return rt;
     }
 }

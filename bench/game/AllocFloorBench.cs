@@ -57,7 +57,7 @@ public static class AllocFloorBench
         }
         finally
         {
-            new HeadlessHost();
+            _ = new HeadlessHost();
             try { dir.Delete(true); } catch (IOException) { }
         }
     }

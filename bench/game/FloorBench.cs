@@ -93,7 +93,7 @@ public static class FloorBench
         }
         finally
         {
-            new HeadlessHost();
+            _ = new HeadlessHost();
             try { dir.Delete(true); } catch (IOException) { }
         }
     }

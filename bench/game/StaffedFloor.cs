@@ -40,7 +40,7 @@ internal sealed class StaffedFloor : IDisposable
     {
         Runtime.SendQuit();
         Host.Stop();
-        new HeadlessHost();
+        _ = new HeadlessHost();
         try { _dir.Delete(true); } catch (IOException) { }
     }
 }

@@ -31,7 +31,7 @@ public static class ArchivesFrameBench
         }
         finally
         {
-            new HeadlessHost();
+            _ = new HeadlessHost();
             Directory.Delete(prefs, recursive: true);
         }
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Engine;
-using OrvaneFramework;
 using OrvaneSDK;
 
 namespace Bench;
@@ -35,7 +34,7 @@ public static class SdkClockBench
             watch.Stop();
             r.Figure("bytes per frame", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, "B");
             r.Figure("time per frame", watch.Elapsed.TotalMilliseconds * 1000 / Frames, "us");
-            new HeadlessHost();
+            _ = new HeadlessHost();
         }
         finally { Directory.Delete(prefs, recursive: true); }
     }

@@ -1,11 +1,12 @@
 namespace Engine;
 
 /// <summary>A sound in memory: mono or stereo 32-bit float samples.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "samples is the platform's sample count; Samples is the data the audio device plays.")]
 public sealed class AudioClip
 {
     private float[]? _samples;
     // Samples still being made off the main thread; the first read waits for them.
-    private Task<float[]>? _making;
+    private readonly Task<float[]>? _making;
     private readonly int _frames;
 
     private AudioClip(string name, float[] samples, int channels, int frequency)

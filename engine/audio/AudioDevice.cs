@@ -1,6 +1,7 @@
 namespace Engine;
 
 /// <summary>Where sources play. The silent device keeps the game running without sound hardware.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "Play and Stop with a loop flag are what an audio device does; the libraries are used from C#, where none is a keyword.")]
 public abstract class AudioDevice
 {
     public static AudioDevice Current { get; set; } = new SilentAudioDevice();

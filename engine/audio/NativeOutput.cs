@@ -31,7 +31,7 @@ internal static partial class NativeOutput
             }
             Console.Out.Flush();
             Console.Error.Flush();
-            Flush(IntPtr.Zero);
+            _ = Flush(IntPtr.Zero); // best effort: what stdio still buffers is printed either way
             savedOut = Dup(StdOut);
             savedErr = Dup(StdErr);
             if (savedOut < 0 || savedErr < 0)
@@ -61,7 +61,7 @@ internal static partial class NativeOutput
         }
         finally
         {
-            Flush(IntPtr.Zero);
+            _ = Flush(IntPtr.Zero); // best effort: what stdio still buffers is printed either way
             // Putting the real descriptors back closes the pipe's last write ends: the reader sees its end.
             Dup2(savedOut, StdOut);
             Dup2(savedErr, StdErr);

@@ -56,7 +56,7 @@ public static class Synth
     /// </summary>
     public static AudioClip MusicLoop(string name = "music", int bars = 4)
     {
-        if (bars < 1) throw new ArgumentOutOfRangeException(nameof(bars));
+        ArgumentOutOfRangeException.ThrowIfLessThan(bars, 1);
         int barFrames = Frames(60f / MusicBeatsPerMinute) * 4;
         return AudioClip.CreateInBackground(name, barFrames * bars, 1, SampleRate, () => MusicSamples(bars));
     }

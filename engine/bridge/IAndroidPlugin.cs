@@ -5,6 +5,7 @@ namespace Engine;
 /// plug-in; on the desktop an in-process stand-in; in tests a <see cref="ScriptedAndroidPlugin"/>.
 /// Messages back go through <see cref="AndroidBridge.SendMessage"/>, from any thread.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "A call into the Android side is what the bridge makes; the libraries are used from C#, where Call is no keyword.")]
 public interface IAndroidPlugin
 {
     object? Call(string className, string method, object?[] args);

@@ -147,7 +147,7 @@ internal static class Cloner
 
     private static IList CopyList(IList list) => ForItems(ListCopiers, list.GetType(), nameof(CopyOf))(list);
 
-    private static IList CopyOf<T>(IList list) => new List<T>((List<T>)list);
+    private static List<T> CopyOf<T>(IList list) => new((List<T>)list);
 
     // The generic helper for the list type's item type, made once per list type.
     private static TDelegate ForItems<TDelegate>(Dictionary<Type, TDelegate> cache, Type listType, string helper) where TDelegate : Delegate
@@ -164,7 +164,7 @@ internal static class Cloner
         }
     }
 
-    private static IList MakeList<T>(int capacity) => new List<T>(capacity);
+    private static List<T> MakeList<T>(int capacity) => new(capacity);
 
     // Fields that may point into the tree or need a copy of their own. Value-type fields are copied with the
     // component and are left out, so mapping reads no boxed values.

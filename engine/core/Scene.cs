@@ -17,6 +17,7 @@ public sealed class Scene
     public override string ToString() => $"{name} [{buildIndex}]";
 }
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The platform names the load modes so.")]
 public enum LoadSceneMode { Single, Additive }
 
 /// <summary>A load started now and done at the start of the next frame; a routine can wait on it.</summary>

@@ -83,7 +83,7 @@ public static class DataFiles
         full = "";
         why = "";
         if (path == null) { why = "is missing"; return false; }
-        if (path.IndexOf('\0') >= 0) { why = "holds a NUL character"; return false; }
+        if (path.Contains('\0')) { why = "holds a NUL character"; return false; }
         // Back slashes count as separators everywhere, so "..\x" is refused on every platform alike.
         var relative = path.Replace('\\', '/');
         if (Path.IsPathRooted(relative) || (relative.Length >= 2 && relative[1] == ':'))

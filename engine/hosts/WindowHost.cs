@@ -96,6 +96,7 @@ public sealed class WindowHost
         return true;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The counterpart of the host's Start and Frame, called on the host as they are.")]
     internal void Stop()
     {
         RenderHooks.HasWindow = false;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>A sphere; under non-uniform scale the largest axis scales the radius.</summary>

@@ -12,8 +12,9 @@ internal static partial class DiskSync
         {
             int fd = Open(folder, 0 /* O_RDONLY */);
             if (fd < 0) return;
-            Fsync(fd);
-            Close(fd);
+            // Best effort: the file itself is already synced; a folder that cannot be synced only delays the rename.
+            _ = Fsync(fd);
+            _ = Close(fd);
         }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }

@@ -3,11 +3,12 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A view of the world: perspective (<see cref="fieldOfView"/>, vertical degrees) or orthographic
-/// (<see cref="orthographicSize"/>, half the view height in world units). It looks along its transform's
+/// A view of the world: perspective (<c>fieldOfView</c>, vertical degrees) or orthographic
+/// (<c>orthographicSize</c>, half the view height in world units). It looks along its transform's
 /// forward. Screen points are pixels from the bottom-left corner of <see cref="Screen"/>, with z the distance
 /// along the camera's forward; the projection is plain math, so it works headless too.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "The platform names this setting so; the game's code sets it by that name.")]
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 
 public sealed class Camera : Component

@@ -104,20 +104,22 @@ public static class Resources
             return texture;
         }
         if (type == typeof(Sprite))
-            return Load(relative, typeof(Texture2D)) is Texture2D t ? new Sprite(t, name) : null;
+            return Load<Texture2D>(relative) is { } t ? new Sprite(t, name) : null;
         if (type == typeof(AudioClip))
         {
-            var bytes = ReadFirst(full, new[] { ".wav" });
+            var bytes = ReadFirst(full, WavExtension);
             if (bytes == null) return null;
             return AudioClip.FromWav(name, bytes);
         }
         return LoadDataAsset(relative, full, type, name);
     }
 
+    private static readonly string[] WavExtension = { ".wav" }, JsonExtension = { ".json" };
+
     private static object? LoadDataAsset(string relative, string full, Type type, string name)
     {
         if (type.IsAbstract || type.IsInterface || type == typeof(string)) return null;
-        var bytes = ReadFirst(full, new[] { ".json" });
+        var bytes = ReadFirst(full, JsonExtension);
         if (bytes == null) return null;
         try
         {

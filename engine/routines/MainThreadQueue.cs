@@ -1,6 +1,7 @@
 namespace Engine;
 
 /// <summary>Actions posted from any thread, run by the main thread at the start of the next frame.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is a queue: actions wait in it, in order, for the main thread.")]
 public static class MainThreadQueue
 {
     private static readonly object Gate = new();

@@ -104,7 +104,7 @@ public static class Routines
 
     internal static Routine Start(Component owner, IEnumerator iterator)
     {
-        if (iterator == null) throw new ArgumentNullException(nameof(iterator));
+        ArgumentNullException.ThrowIfNull(iterator);
         var r = new Routine(owner, iterator);
         if (!owner.isActiveAndEnabled)
         {

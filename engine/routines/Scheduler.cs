@@ -31,7 +31,7 @@ public static class Scheduler
     public static IDisposable After(float seconds, Action action, EngineObject? owner = null, bool realtime = false)
         => After(seconds, action, owner, realtime, 0);
 
-    private static IDisposable After(float seconds, Action action, EngineObject? owner, bool realtime, int notBeforeFrame)
+    private static Handle After(float seconds, Action action, EngineObject? owner, bool realtime, int notBeforeFrame)
     {
         var e = new Entry
         {

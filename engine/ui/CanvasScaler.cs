@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Sets a canvas's scale factor from the screen size.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The platform names both the setting and its kind so, and the game's code uses both names.")]
 public sealed class CanvasScaler : Component
 {
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }

@@ -1,6 +1,7 @@
 namespace Engine;
 
 /// <summary>A rectangle of solid colour or a sprite; filled images show only a part (bars, radial timers).</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The platform names both the setting and its kind so, and the game's code uses both names.")]
 public class Image : Graphic, ILayoutElement
 {
     public enum Type { Simple, Filled }

@@ -7,6 +7,7 @@ namespace Engine;
 /// edges inside the viewport (top and left aligned when it is smaller). Put a <see cref="RectMask"/> on the
 /// viewport to clip the content.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The platform names both the setting and its kind so, and the game's code uses both names.")]
 public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum MovementType { Unrestricted, Clamped }

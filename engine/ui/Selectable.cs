@@ -17,6 +17,7 @@ public struct ColorBlock
 }
 
 /// <summary>Base of controls: interactable or not, tinting its target graphic on hover and press.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The platform names both the setting and its kind so, and the game's code uses both names.")]
 public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     public enum Transition { None, ColorTint }

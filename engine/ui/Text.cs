@@ -18,9 +18,9 @@ public class Text : Graphic, ILayoutElement
     private bool _richText = true;
     private int _version;
     private string _display = "";
-    private List<TextRun> _runs = new();
+    private readonly List<TextRun> _runs = new();
     private int _parsedVersion = -1, _requiredGeneration = -1;
-    private TextLayout _layout = new();
+    private readonly TextLayout _layout = new();
     private int _bestFitVersion = -1, _bestFitGeneration = -1;
     private float _bestFitWidth = -1, _bestFitHeight = -1, _fittedSize;
     internal InputField? _caretOwner;
@@ -94,7 +94,7 @@ public class Text : Graphic, ILayoutElement
     }
 
     // Measuring must not disturb the drawn layout.
-    private TextLayout _scratch = new();
+    private readonly TextLayout _scratch = new();
 
     private SpriteAsset? Sprites => spriteAsset ?? SpriteAsset.defaultAsset;
 

@@ -7,6 +7,7 @@ namespace Engine;
 /// (a routine can yield it), then read the outcome on the main thread. The transfer runs on the thread pool;
 /// its end is seen on the main thread in a later frame.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The method names (GET, POST) are the platform's constants beside its Get and Post makers.")]
 public sealed class WebRequest : IDisposable
 {
     public const string GET = "GET", POST = "POST", PUT = "PUT", DELETE = "DELETE", HEAD = "HEAD";
@@ -21,6 +22,9 @@ public sealed class WebRequest : IDisposable
     // Requests in flight with a time-out, checked once a frame against the loop's unscaled clock.
     private static readonly List<WebRequest> Timed = new();
     private static int _inFlight;
+    // A reset of the world forgets the transfers in flight; one of them that ends after it is not counted off.
+    private static int _world;
+    private int _sentInWorld;
 
     /// <summary>Requests sent and not yet ended: none means every transfer started so far has ended.</summary>
     public static int InFlightCount => _inFlight;
@@ -143,6 +147,7 @@ public sealed class WebRequest : IDisposable
         _operation = new WebRequestOperation(this);
         _abort = new CancellationTokenSource();
         _inFlight++;
+        _sentInWorld = _world;
         if (timeout > 0)
         {
             _deadline = Time.unscaledTimeAsDouble + timeout;
@@ -177,6 +182,7 @@ public sealed class WebRequest : IDisposable
     {
         Timed.Clear();
         _inFlight = 0;
+        _world++;
     }
 
     /// <summary>Stops a transfer in flight; the request ends at once as a connection error "Request aborted".</summary>
@@ -198,7 +204,7 @@ public sealed class WebRequest : IDisposable
         error = o.Error;
         result = o.Result;
         isDone = true;
-        _inFlight--;
+        if (_sentInWorld == _world) _inFlight--;
         _abort?.Dispose();
         _abort = null;
         _operation?.RaiseCompleted();

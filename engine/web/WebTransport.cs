@@ -49,7 +49,8 @@ internal static class WebTransport
         // Everything the worker needs is copied now, so later changes on the main thread cannot race it.
         var job = new Job(request, request.url, request.method, request.RequestHeaders.ToArray(),
             request.uploadData, request.downloadHandler, abort);
-        _ = Task.Run(() => RunAsync(job));
+        // The abort reaches the transfer through the job; the start itself is never cancelled.
+        _ = Task.Run(() => RunAsync(job), CancellationToken.None);
     }
 
     private sealed record Job(WebRequest Request, string Url, string Method, KeyValuePair<string, string>[] Headers,

@@ -37,21 +37,21 @@ internal static class FrameworkTemplates
 
     private static SceneObject BuildMask()
     {
-        var rt = UiBuild.Stretch("ZR_UIMask", null);
-        UiBuild.Image(rt, new Color(0f, 0f, 0f, 0.62f));
+        var rt = UiBuilder.Fill("ZR_UIMask", null);
+        UiBuilder.Image(rt, null, new Color(0f, 0f, 0f, 0.62f), raycast: true);
         rt.gameObject.AddComponent<UIMask>();
         return rt.gameObject;
     }
 
     private static SceneObject BuildToast()
     {
-        var root = UiBuild.Node("ZR_Alert", null, new Vector2(600f, 120f), new Vector2(0f, -260f));
-        var bg = UiBuild.Node("AlertBg", root.transform, new Vector2(500f, 110f));
-        UiBuild.Image(bg, new Color(0.08f, 0.08f, 0.1f, 0.88f)).raycastTarget = false;
-        var text = UiBuild.Stretch("MessgaeText", bg.transform);
+        var root = UiBuilder.Node("ZR_Alert", null, new Vector2(600f, 120f), new Vector2(0f, -260f));
+        var bg = UiBuilder.Node("AlertBg", root.transform, new Vector2(500f, 110f));
+        UiBuilder.Image(bg, null, new Color(0.08f, 0.08f, 0.1f, 0.88f));
+        var text = UiBuilder.Fill("MessgaeText", bg.transform);
         text.offsetMin = new Vector2(24f, 8f);
         text.offsetMax = new Vector2(-24f, -8f);
-        UiBuild.Text(text, "", 38f, TextLight);
+        UiBuilder.Text(text, "", 38f, TextLight);
         root.gameObject.AddComponent<Animator>();
         root.gameObject.AddComponent<Alert>();
         return root.gameObject;
@@ -59,18 +59,18 @@ internal static class FrameworkTemplates
 
     private static SceneObject BuildAlertOK(string name, Vector2 size)
     {
-        var root = UiBuild.Node(name[(name.LastIndexOf('/') + 1)..], null, size);
-        UiBuild.Image(root, Panel);
-        var title = UiBuild.Node("TitleBg", root.transform, new Vector2(size.X, 96f), new Vector2(0f, size.Y / 2f - 48f));
-        UiBuild.Image(title, TitleBar);
-        UiBuild.Text(UiBuild.Stretch("TitleText", title.transform), "Notice", 44f, Gold);
-        var message = UiBuild.Node("MessageText", root.transform, new Vector2(size.X - 100f, size.Y - 330f), new Vector2(0f, 20f));
-        UiBuild.Text(message, "", 40f, TextLight);
+        var root = UiBuilder.Node(name[(name.LastIndexOf('/') + 1)..], null, size);
+        UiBuilder.Image(root, null, Panel, raycast: true);
+        var title = UiBuilder.Node("TitleBg", root.transform, new Vector2(size.X, 96f), new Vector2(0f, size.Y / 2f - 48f));
+        UiBuilder.Image(title, null, TitleBar, raycast: true);
+        UiBuilder.Label("TitleText", title.transform, "Notice", 44f, Gold);
+        var message = UiBuilder.Node("MessageText", root.transform, new Vector2(size.X - 100f, size.Y - 330f), new Vector2(0f, 20f));
+        UiBuilder.Text(message, "", 40f, TextLight);
         float y = -size.Y / 2f + 90f;
         var buttonSize = new Vector2(300f, 96f);
-        UiBuild.Button("OkBtn", root.transform, "OK", buttonSize, new Vector2(0f, y), Ok);
-        UiBuild.Button("OkBtn1", root.transform, "OK", buttonSize, new Vector2(size.X / 4f, y), Ok);
-        UiBuild.Button("CancelBtn", root.transform, "Cancel", buttonSize, new Vector2(-size.X / 4f, y), Cancel);
+        UiBuilder.Button("OkBtn", root.transform, "OK", buttonSize, new Vector2(0f, y), Ok);
+        UiBuilder.Button("OkBtn1", root.transform, "OK", buttonSize, new Vector2(size.X / 4f, y), Ok);
+        UiBuilder.Button("CancelBtn", root.transform, "Cancel", buttonSize, new Vector2(-size.X / 4f, y), Cancel);
         root.gameObject.AddComponent<DialogShowHideScaleAnim>();
         root.gameObject.AddComponent<DialogFix>();
         root.gameObject.AddComponent<AlertOK>();
@@ -79,20 +79,19 @@ internal static class FrameworkTemplates
 
     private static SceneObject BuildLoading()
     {
-        var root = UiBuild.Stretch("ZR_LoadingPanel", null);
-        UiBuild.Image(root, new Color(0f, 0f, 0f, 0.55f));
-        var box = UiBuild.Node("LoadingBox", root.transform, new Vector2(520f, 300f));
-        UiBuild.Image(box, Panel).raycastTarget = false;
-        var spinner = UiBuild.Node("Spinner", box.transform, new Vector2(90f, 90f), new Vector2(0f, 50f));
-        var ring = UiBuild.Image(spinner, Gold);
-        ring.raycastTarget = false;
+        var root = UiBuilder.Fill("ZR_LoadingPanel", null);
+        UiBuilder.Image(root, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var box = UiBuilder.Node("LoadingBox", root.transform, new Vector2(520f, 300f));
+        UiBuilder.Image(box, null, Panel);
+        var spinner = UiBuilder.Node("Spinner", box.transform, new Vector2(90f, 90f), new Vector2(0f, 50f));
+        var ring = UiBuilder.Image(spinner, null, Gold);
         ring.type = Image.Type.Filled;
         ring.fillMethod = Image.FillMethod.Radial360;
         ring.fillAmount = 0.75f;
         var spin = spinner.gameObject.AddComponent<RotationFloat>();
         spin.rotationAngle = new Vector3(0f, 0f, -36f);
-        var text = UiBuild.Node("LoadingText", root.transform, new Vector2(480f, 80f), new Vector2(0f, -80f));
-        UiBuild.Text(text, "Loading...", 36f, TextLight);
+        var text = UiBuilder.Node("LoadingText", root.transform, new Vector2(480f, 80f), new Vector2(0f, -80f));
+        UiBuilder.Text(text, "Loading...", 36f, TextLight);
         root.gameObject.AddComponent<AlertLoading>();
         return root.gameObject;
     }

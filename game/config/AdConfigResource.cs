@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>The four advertising boost tables, loaded once from "AdConfigResource".</summary>
@@ -13,6 +11,7 @@ public class AdConfigResource : DataAsset
         public float additionValue;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "The name the game's data and code know this kind by.")]
     public enum AdEnum
     {
         BotSpeed = 1,

@@ -1,8 +1,8 @@
-using System;
 using Engine;
 
 /// <summary>Which body model a figure of a kind wears.</summary>
 [Serializable]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Named as the saved records and the game's code name them: a field and its kind or its reader differ only in case.")]
 public class CharacterData
 {
     public enum Type

@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>The designers' numbers and templates of the floor, loaded once from "GameResource".</summary>

@@ -1,6 +1,3 @@
-using System;
-using System.Collections.Generic;
-
 namespace qe;
 
 /// <summary>The game's analytics events and their parameters.</summary>

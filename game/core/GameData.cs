@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using System.Text.Json.Serialization;
 
 /// <summary>The saved game: money and the station and staff records, in pad order.</summary>
@@ -56,6 +54,7 @@ public class GameData
 
 /// <summary>One station: its kind, level (0 = not built) and what is left to pay for the next level.</summary>
 [Serializable]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Named as the saved records and the game's code name them: a field and its kind or its reader differ only in case.")]
 public class SlotData
 {
     public enum Type
@@ -153,8 +152,11 @@ public class BotData
 /// <summary>The keys of the saved game and its facade.</summary>
 public static class Settings
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The name the stored keys and the game's code carry.")]
     public static readonly string GAME_DATA = "GAME_DATA";
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The name the stored keys and the game's code carry.")]
     public static readonly string CURRENT_LEVEL = "CURRENT_LEVEL";
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The name the stored keys and the game's code carry.")]
     public static readonly string LEVEL_MAX = "LEVEL_MAX";
 
     public static GameData? GameData

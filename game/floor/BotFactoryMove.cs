@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>Factory staff: fetches boxes at the box pile and carries them to the first built line whose input is empty.</summary>
@@ -53,15 +52,7 @@ public class BotFactoryMove : Mover
 
     protected override void Update() => OnUpdate();
 
-    public override void OnUpdate()
-    {
-        if (!IsIdle)
-        {
-            Rotation();
-            characterAnimation?.ActiveMove();
-        }
-        else characterAnimation?.ActiveIdle();
-    }
+    public override void OnUpdate() => AnimateWalk();
 
     private IEnumerator Work()
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 
@@ -129,15 +128,7 @@ public class BotMachineMover : Mover
 
     protected override void Update() => OnUpdate();
 
-    public override void OnUpdate()
-    {
-        if (!IsIdle)
-        {
-            Rotation();
-            characterAnimation?.ActiveMove();
-        }
-        else characterAnimation?.ActiveIdle();
-    }
+    public override void OnUpdate() => AnimateWalk();
 
     private void MakeWaits()
     {

@@ -7,6 +7,7 @@ using Engine;
 /// level 0, then sells the next level; each level sets the figure's carrying capacity and walking speed from
 /// the level table plus the advertising boosts.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Named as the saved records and the game's code name them: a field and its kind or its reader differ only in case.")]
 public class BotSlotView : Component
 {
     public const string UpgradeAnimation = "ren_gx";

@@ -1,6 +1,7 @@
 using Engine;
 
 /// <summary>A walking figure's body model and the stack it carries.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Named as the saved records and the game's code name them: a field and its kind or its reader differ only in case.")]
 public class Character : Component
 {
     public CharacterData.Type type;

@@ -1,9 +1,9 @@
 using System.Collections;
-using System.Collections.Generic;
 using System.Text;
 using Engine;
 
 /// <summary>A slot machine or card table: seats a customer, takes the items it demands, then moves its notes onto the cash pile.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Named as the saved records and the game's code name them: a field and its kind or its reader differ only in case.")]
 public class ChipMachine : SlotBase
 {
     /// <summary><c>Card</c> for a card table; any other kind is a slot machine.</summary>

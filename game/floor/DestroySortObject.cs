@@ -8,6 +8,7 @@ public class DestroySortObject : Component
     public float timeRate = 0.1f;
     public float timeCount;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "Get is the operation's name in the game's code, which is C# only.")]
     public virtual void Get(SortSlot ss) => Throw(ss, ss.EndObject);
 
     protected void Throw(SortSlot ss, SortObject? so)

@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>Path length for the movers' arrival tests, and the in-place shuffle of machine picks.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>Reveals the floor as it grows: after every level-up, shows the pads and panel entries that the built machines and hired staff unlock.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>The customer spawner: one customer a second, up to as many as there are built machines.</summary>

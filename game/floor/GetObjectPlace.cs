@@ -10,6 +10,7 @@ public class GetObjectPlace : Component
 
     public bool IsMax => sortSlot == null || sortSlot.ObjectCount >= slotMax;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "Get is the operation's name in the game's code, which is C# only.")]
     public virtual void Get(SortSlot ss)
     {
         if (IsMax) return;

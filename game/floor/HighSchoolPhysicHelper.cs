@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 
@@ -13,6 +11,7 @@ public static class HighSchoolPhysicHelper
     /// A launch velocity of speed <paramref name="v"/> whose ballistic flight reaches <paramref name="target"/>:
     /// the low or the high of the two launch angles; the zero vector when the target is out of reach.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The name the stored keys and the game's code carry.")]
     public static Vector3 GetAngleThrow_SkewThrow(Vector3 position, Vector3 target, float v, Vector3 up, bool getLowAnge)
     {
         var delta = target - position;
@@ -31,6 +30,7 @@ public static class HighSchoolPhysicHelper
     }
 
     /// <summary>The launch velocity for an elevation <paramref name="angle"/> that carries as far as the target (heights ignored).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The name the stored keys and the game's code carry.")]
     public static Vector3 GetVelocity_SkewThrow(Vector3 position, Vector3 target, float angle, Vector3 up)
     {
         var flat = target - position;

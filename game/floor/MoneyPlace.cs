@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 
 /// <summary>A cash pile: a figure standing in its volume collects one note per tick into the player's money.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Named as the saved records and the game's code name them: a field and its kind or its reader differ only in case.")]
 public class MoneyPlace : Component
 {
     public SortSlot? sortSlot;

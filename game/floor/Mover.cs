@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 
 /// <summary>How a figure walks, on the navigation agent of its object.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Named as the saved records and the game's code name them: a field and its kind or its reader differ only in case.")]
 public abstract class Mover : Component
 {
     /// <summary>The last steering direction; pads and trash points treat the figure as standing exactly when it is zero.</summary>
@@ -46,6 +47,17 @@ public abstract class Mover : Component
         if (!AgentReady) return;
         agent!.isStopped = false;
         agent.SetDestination(position);
+    }
+
+    /// <summary>Turns and walks while on its way, stands idle at the end of its path.</summary>
+    protected void AnimateWalk()
+    {
+        if (!IsIdle)
+        {
+            Rotation();
+            characterAnimation?.ActiveMove();
+        }
+        else characterAnimation?.ActiveIdle();
     }
 
     public virtual void Rotation()

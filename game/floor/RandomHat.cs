@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>Shows one hat, drawn at random, on a new customer.</summary>

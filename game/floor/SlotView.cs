@@ -5,6 +5,7 @@ using Engine;
 /// A station pad bound to one saved station record: it offers the build or the next level, is paid in steps
 /// while the avatar stands on its payment area, and creates the station object at the first level.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Named as the saved records and the game's code name them: a field and its kind or its reader differ only in case.")]
 public abstract class SlotView : Component
 {
     public WorldLabel? title;
@@ -20,6 +21,13 @@ public abstract class SlotView : Component
     public SlotResource? SlotResource => GameResource.Instance?.SlotResourceWithType(slotData.type);
     public SceneObject? StationTemplate => SlotResource?.stationTemplate;
     public SlotBase? SlotBase => slotBase;
+
+    /// <summary>Stands a station made elsewhere on this pad, as <see cref="GenAvatar"/> does with the template's.</summary>
+    internal void SetStationForTests(SlotBase station)
+    {
+        slotBase = station;
+        station.slotView = this;
+    }
 
     /// <summary>What is still to pay for the next level, rounded half to even.</summary>
     public SecuredDouble Cost => slotData.cost.Round();

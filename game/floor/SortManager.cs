@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>One column of a stack: its items piled bottom first, each a child of the column.</summary>

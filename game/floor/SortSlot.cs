@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>A stack of one or more columns; new items go to the lowest column, the topmost item is taken first.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 
 /// <summary>Moves the bonus pad to the next preset spot every 60 seconds, showing it again if its pile had run empty.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name the game's scene and code know this component by.")]
 public class earningsAD : Component
 {
     public const float Period = 60f;

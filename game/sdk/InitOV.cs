@@ -19,28 +19,16 @@ public sealed class InitOV : Component
     {
         var go = new SceneObject("InitOV", parent);
         go.SetActive(false);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = 200;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = FrameworkConfig.ReferenceResolution;
-        scaler.matchWidthOrHeight = 0.5f;
+        UiBuild.Canvas(go, FrameworkConfig.ReferenceResolution, 200);
 
-        var panel = new SceneObject("ISBN", go.transform).AddComponent<RectTransform>();
+        // A strip the width of the screen across its middle.
+        var panel = UiBuild.Rect("ISBN", go.transform, UiBuild.Center, Vector2.Zero, new Vector2(0f, 260f));
         panel.anchorMin = new Vector2(0f, 0.5f);
         panel.anchorMax = new Vector2(1f, 0.5f);
-        panel.sizeDelta = new Vector2(0f, 260f);
-        panel.anchoredPosition = Vector2.Zero;
-        panel.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.78f);
-        var label = new SceneObject("Text", panel.transform).AddComponent<RectTransform>();
-        label.Stretch();
-        label.offsetMin = new Vector2(60f, 20f);
-        label.offsetMax = new Vector2(-60f, -20f);
-        var text = label.gameObject.AddComponent<Text>();
-        text.fontSize = 30f;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
-        text.text = "";
+        UiBuild.Image(panel, null, new Color(0f, 0f, 0f, 0.78f), raycast: true);
+        var text = UiBuild.Label("Text", panel.transform, "", 30f, Color.white);
+        text.rectTransform.offsetMin = new Vector2(60f, 20f);
+        text.rectTransform.offsetMax = new Vector2(-60f, -20f);
         panel.gameObject.SetActive(false);
 
         var hook = go.AddComponent<InitOV>();

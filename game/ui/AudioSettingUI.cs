@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>The settings panel's three switches: music, sound effects and vibration, stored as the player sets them.</summary>

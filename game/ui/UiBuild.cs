@@ -2,14 +2,11 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// Small helpers the panel builders share: rectangles placed by anchor, images, labels, buttons, and a
-/// caption that switches to its Chinese text by the system language.
+/// The casino's own pieces of UI on the engine's builder: its 1280 by 720 canvas, rounded panels and buttons,
+/// captions that switch to their Chinese text by the system language, the close button and the modal shade.
 /// </summary>
-public static class UiBuild
+public abstract class UiBuild : UiBuilder
 {
-    public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Center = new(0.5f, 0.5f);
-    public static readonly Vector2 TopCenter = new(0.5f, 1), BottomCenter = new(0.5f, 0), MiddleLeft = new(0, 0.5f), MiddleRight = new(1, 0.5f);
-
     /// <summary>
     /// The strip along the bottom of the screen that the banner advert takes, in canvas units of the 1280 by 720
     /// layout: nothing the player needs goes there.
@@ -21,42 +18,7 @@ public static class UiBuild
     {
         var go = new SceneObject(name);
         RectTransform.Of(go);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.matchWidthOrHeight = 0.5f;
-        return canvas;
-    }
-
-    /// <summary>A rectangle anchored at one point of the parent, its pivot on that point.</summary>
-    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new SceneObject(name, parent);
-        var rt = RectTransform.Of(go);
-        rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    /// <summary>A rectangle filling the parent.</summary>
-    public static RectTransform Fill(string name, Transform parent)
-    {
-        var go = new SceneObject(name, parent);
-        var rt = RectTransform.Of(go);
-        rt.Stretch();
-        return rt;
-    }
-
-    public static Image Image(RectTransform rt, Sprite? sprite, Color? color = null, bool raycast = false)
-    {
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color ?? Color.white;
-        img.raycastTarget = raycast;
-        return img;
+        return Canvas(go, new Vector2(1280, 720), sortingOrder);
     }
 
     /// <summary>A rounded panel of the rectangle's size.</summary>
@@ -64,18 +26,6 @@ public static class UiBuild
     {
         var size = rt.sizeDelta;
         return Image(rt, UiSkin.Rounded((int)size.X, (int)size.Y, radius, fill, border, borderWidth), null, raycast);
-    }
-
-    public static Text Label(string name, Transform parent, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var rt = Fill(name, parent);
-        var label = rt.gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = alignment;
-        label.raycastTarget = false;
-        return label;
     }
 
     /// <summary>
@@ -101,15 +51,6 @@ public static class UiBuild
         adapt.iSText = true;
         adapt.richLabel_text = chinese;
         return label;
-    }
-
-    /// <summary>A button with a sprite background; its click runs <paramref name="onClick"/> when given.</summary>
-    public static Button Button(RectTransform rt, Sprite? sprite, System.Action? onClick = null)
-    {
-        Image(rt, sprite, null, raycast: true);
-        var button = rt.gameObject.AddComponent<Button>();
-        if (onClick != null) button.onClick.AddListener(onClick);
-        return button;
     }
 
     /// <summary>A rounded button with a caption in both languages.</summary>

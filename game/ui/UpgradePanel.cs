@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Engine;
 
 /// <summary>The upgrade panel: its cards by group, one page per tab; cards refresh whenever they are shown.</summary>

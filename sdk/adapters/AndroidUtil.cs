@@ -1,5 +1,6 @@
 using Engine;
 using OrvaneFramework;
+using System.Diagnostics.CodeAnalysis;
 
 namespace OrvaneSDK;
 
@@ -44,6 +45,7 @@ public sealed class AndroidUtil
 
     private sealed class CustomAd
     {
+        [SuppressMessage("Performance", "CA1805", Justification = "The plug-in reads this key; 0 is the custom ad's kind and nothing sets another, so the record says it.")]
         public int adtype = 0;
         public string pageType = "OTHER";
         public AdRect winSize = new();
@@ -82,7 +84,7 @@ public sealed class AndroidUtil
     public bool GetBoolValue(string key)
     {
         try { return AndroidBridge.CallStatic<bool>(JniUtilClass, "getStringValue", key); }
-        catch (Exception e) { Fail(e); return false; }
+        catch (Exception e) when (IsBridgeFailure(e)) { Fail(e); return false; }
     }
 
     public void GetLoginData(Action<DataStruct.LoginData>? suc, Action<string>? fail)
@@ -119,7 +121,7 @@ public sealed class AndroidUtil
     public void ShowIntersByPause(Action<bool>? complate) => Interstitial(complate, "showPauseAd", true, AndroidConfig.IntersTop);
     public void ShowInsterByOther(Action<bool>? complate) => Interstitial(complate, "showOtherSpotsAd", "ShowInsterByOther");
 
-    private void Interstitial(Action<bool>? complate, string method, params object?[] args)
+    private static void Interstitial(Action<bool>? complate, string method, params object?[] args)
     {
         bool ok = Call(JsUtilClass, method, args);
         complate?.Invoke(ok);
@@ -165,7 +167,7 @@ public sealed class AndroidUtil
     public void DeliverySuc(DataStruct.GoodsData d, Action? suc, Action<string>? fail) => PayBack(suc, fail);
     public void ReplenishmentSuc(DataStruct.GoodsData d, Action? suc, Action<string>? fail) => PayBack(suc, fail);
 
-    private void PayBack(Action? suc, Action<string>? fail)
+    private static void PayBack(Action? suc, Action<string>? fail)
     {
         if (Call(JsUtilClass, "callPayBack", new object?[] { 1 }, out var error)) suc?.Invoke();
         else fail?.Invoke(error);
@@ -253,7 +255,7 @@ public sealed class AndroidUtil
     private static string CallString(string className, string method, params object?[] args)
     {
         try { return AndroidBridge.CallStatic<string>(className, method, args) ?? ""; }
-        catch (Exception e) { Fail(e); return ""; }
+        catch (Exception e) when (IsBridgeFailure(e)) { Fail(e); return ""; }
     }
 
     private static bool Call(string className, string method, params object?[] args) => Call(className, method, args, out _);
@@ -266,13 +268,16 @@ public sealed class AndroidUtil
             error = "";
             return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (IsBridgeFailure(e))
         {
             Fail(e);
             error = e.Message;
             return false;
         }
     }
+
+    // The bridge wraps whatever the plug-in throws in its own exception, and refuses arguments it cannot send.
+    private static bool IsBridgeFailure(Exception e) => e is AndroidBridgeException or ArgumentException;
 
     private static void Fail(Exception e) => Utility.Debug.LogSDK("AndroidUtil error: " + e.Message);
 

@@ -223,13 +223,12 @@ public class OVEditor : OVSDKBase
         if (Templates.Has(BannerTemplate)) return;
         Templates.Register(BannerTemplate, () =>
         {
-            var rt = OrvaneFramework.UiBuild.Node("BannerImage", null, new Vector2(0f, 300f));
+            var rt = UiBuilder.Node("BannerImage", null, new Vector2(0f, 300f));
             rt.anchorMin = new Vector2(0f, 1f);
             rt.anchorMax = new Vector2(1f, 1f);
             rt.pivot = new Vector2(0.5f, 1f);
-            OrvaneFramework.UiBuild.Image(rt, new Color(0.2f, 0.22f, 0.3f, 0.9f)).raycastTarget = false;
-            var label = OrvaneFramework.UiBuild.Stretch("Text", rt.transform);
-            OrvaneFramework.UiBuild.Text(label, "Banner", 48f, Color.white);
+            UiBuilder.Image(rt, null, new Color(0.2f, 0.22f, 0.3f, 0.9f));
+            UiBuilder.Label("Text", rt.transform, "Banner", 48f, Color.white);
             return rt.gameObject;
         });
     }

@@ -1,5 +1,6 @@
 using Engine;
 using OrvaneFramework;
+using static OrvaneSDK.NumberText;
 
 namespace OrvaneSDK;
 
@@ -332,7 +333,7 @@ public partial class OVSDKBase : Component
         var firstTime = store.GetString(store.ov_first_create_order, "");
         if (firstTime.Length == 0)
         {
-            firstTime = Utility.DateTime.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            firstTime = Text(Utility.DateTime.GetTimeStamp());
             store.SetString(store.ov_first_create_order, firstTime);
         }
         var manager = OVSDKManager.Instance;
@@ -379,8 +380,6 @@ public partial class OVSDKBase : Component
         bool sampled = !string.IsNullOrEmpty(n) && int.TryParse(n, out var percent) && Random.Shared.Next(100) < percent;
         PlayerPrefs.SetInt(key, sampled ? 1 : 0);
     }
-
-    private static string Text(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // The desktop has no device identifier of its own: one made from the machine stands in for it.
     private static string DeviceId()

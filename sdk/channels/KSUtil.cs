@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using OrvaneFramework;
+using System.Diagnostics.CodeAnalysis;
 
 namespace OrvaneSDK;
 
@@ -17,7 +18,8 @@ public sealed class KSUtil
     private const string TestSubsidyKey = "TestHasSubsidy1";
 
     private DubsidyData? _dubsidyData;
-    private Routine? _waitRoutine = null;
+    [SuppressMessage("Performance", "CA1805", Justification = "No channel of this build starts the wait, so the handle stays none; the initialiser says so.")]
+    private readonly Routine? _waitRoutine = null;
 
     private KSUtil() { }
 

@@ -48,7 +48,7 @@ public sealed class SubscribeManager
     }
 
     // Nothing in the game pushes a message yet; kept reachable for the tests.
-    internal void Push(string templateId, Dictionary<string, Dictionary<string, string>> data, int expire)
+    internal static void Push(string templateId, Dictionary<string, Dictionary<string, string>> data, int expire)
     {
         var body = new Dictionary<string, string>
         {

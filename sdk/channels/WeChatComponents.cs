@@ -11,6 +11,6 @@ public class WeChatTouch : Component
 /// <summary>WeChat's text input hook; its pointer handlers do nothing without the WeChat platform.</summary>
 public class WeChatInput : Component, IPointerClickHandler, IPointerExitHandler
 {
-    public void OnPointerClick(PointerEventData eventData) { }
-    public void OnPointerExit(PointerEventData eventData) { }
+    public void OnPointerClick(PointerEventData e) { }
+    public void OnPointerExit(PointerEventData e) { }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using OrvaneFramework;
-using FwUi = OrvaneFramework.UiBuild;
 
 namespace OrvaneSDK;
 
@@ -58,9 +57,9 @@ public static class SdkPanelTemplates
 
     private static SceneObject BuildAgeWidget()
     {
-        var root = FwUi.Node("AgeWidget", null, new Vector2(120f, 150f));
-        var picture = FwUi.Stretch("AgeImage", root.transform);
-        var image = FwUi.Image(picture, Color.white);
+        var root = UiBuilder.Node("AgeWidget", null, new Vector2(120f, 150f));
+        var picture = UiBuilder.Fill("AgeImage", root.transform);
+        var image = UiBuilder.Image(picture, null, Color.white, raycast: true);
         var button = root.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         var widget = root.gameObject.AddComponent<AgeWidget>();
@@ -79,8 +78,8 @@ public static class SdkPanelTemplates
     private static SceneObject BuildPrivacy(string name, Vector2 size)
     {
         var root = Window<PrivacyPanel>(name, size, "sdk_privacy_title");
-        var body = FwUi.Node("ContentText", root.transform, new Vector2(size.X - 120f, size.Y - 420f), new Vector2(0f, 60f));
-        Localised(FwUi.Text(body, "", 38f, TextLight, TextAnchor.UpperLeft), "sdk_privacy_content");
+        var body = UiBuilder.Node("ContentText", root.transform, new Vector2(size.X - 120f, size.Y - 420f), new Vector2(0f, 60f));
+        Localised(UiBuilder.Text(body, "", 38f, TextLight, TextAnchor.UpperLeft), "sdk_privacy_content");
         float linkY = -size.Y / 2f + 220f;
         var linkSize = new Vector2(MathF.Min(440f, size.X / 2f - 80f), 84f);
         Button("PrivacyBtn", root.transform, "sdk_privacy_policy", linkSize, new Vector2(-linkSize.X / 2f - 20f, linkY), Link);
@@ -92,8 +91,8 @@ public static class SdkPanelTemplates
     private static SceneObject BuildPrivacyConfirm(string name, Vector2 size)
     {
         var root = Window<PrivacyConfirmPPanel>(name, size, "sdk_privacy_title");
-        var body = FwUi.Node("ContentText", root.transform, new Vector2(size.X - 120f, size.Y - 320f), new Vector2(0f, 20f));
-        Localised(FwUi.Text(body, "", 40f, TextLight), "sdk_privacy_confirm");
+        var body = UiBuilder.Node("ContentText", root.transform, new Vector2(size.X - 120f, size.Y - 320f), new Vector2(0f, 20f));
+        Localised(UiBuilder.Text(body, "", 40f, TextLight), "sdk_privacy_confirm");
         Footer(root.transform, size, "sdk_quit_game", "sdk_agree");
         return root.gameObject;
     }
@@ -104,12 +103,7 @@ public static class SdkPanelTemplates
         var content = ScrollView(root.transform, new Vector2(size.X - 80f, size.Y - 300f), new Vector2(0f, 20f));
         if (text)
         {
-            var rt = FwUi.Node("ContentText", content, new Vector2(0f, 100f));
-            TopStretch(rt, 24f);
-            var t = FwUi.Text(rt, "", 34f, Ink, TextAnchor.UpperLeft);
-            t.verticalOverflow = VerticalWrapMode.Overflow;
-            rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-            Localised(t, "sdk_loading_document");
+            Localised(DocumentText(content), "sdk_loading_document");
         }
         else
         {
@@ -119,7 +113,7 @@ public static class SdkPanelTemplates
             group.childForceExpandWidth = false;
             for (int i = 1; i <= 3; i++)
             {
-                var slot = FwUi.Node("Image" + i, content, new Vector2(size.X - 120f, 0f));
+                var slot = UiBuilder.Node("Image" + i, content, new Vector2(size.X - 120f, 0f));
                 slot.gameObject.AddComponent<RawImage>().raycastTarget = false;
             }
         }
@@ -131,10 +125,7 @@ public static class SdkPanelTemplates
     {
         var root = Window<AgePanel>(name, size, "sdk_age_title");
         var content = ScrollView(root.transform, new Vector2(size.X - 80f, size.Y - 300f), new Vector2(0f, 20f));
-        var rt = FwUi.Node("ContentText", content, new Vector2(0f, 100f));
-        TopStretch(rt, 24f);
-        FwUi.Text(rt, "", 34f, Ink, TextAnchor.UpperLeft).verticalOverflow = VerticalWrapMode.Overflow;
-        rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        DocumentText(content);
         Button("CloseBtn", root.transform, "sdk_ok", new Vector2(360f, 96f), new Vector2(0f, -size.Y / 2f + 80f), Ok);
         return root.gameObject;
     }
@@ -142,8 +133,8 @@ public static class SdkPanelTemplates
     private static SceneObject BuildRealName(string name, Vector2 size)
     {
         var root = Window<RealNamePanel>(name, size, "sdk_realname_title");
-        var tip = FwUi.Node("TipText", root.transform, new Vector2(size.X - 120f, 110f), new Vector2(0f, size.Y / 2f - 180f));
-        Localised(FwUi.Text(tip, "", 32f, TextLight), "sdk_realname_tip");
+        var tip = UiBuilder.Node("TipText", root.transform, new Vector2(size.X - 120f, 110f), new Vector2(0f, size.Y / 2f - 180f));
+        Localised(UiBuilder.Text(tip, "", 32f, TextLight), "sdk_realname_tip");
         var fieldSize = new Vector2(size.X - 200f, 100f);
         Input("NameInput", root.transform, "sdk_realname_name", fieldSize, new Vector2(0f, 40f), 20);
         Input("IDCardInput", root.transform, "sdk_realname_idcard", fieldSize, new Vector2(0f, -100f), 18);
@@ -177,11 +168,11 @@ public static class SdkPanelTemplates
 
     private static RectTransform Window<T>(string name, Vector2 size, string titleKey) where T : Component, new()
     {
-        var root = FwUi.Node(name, null, size);
-        FwUi.Image(root, Panel);
-        var title = FwUi.Node("TitleBg", root.transform, new Vector2(size.X, 110f), new Vector2(0f, size.Y / 2f - 55f));
-        FwUi.Image(title, TitleBar).raycastTarget = false;
-        Localised(FwUi.Text(FwUi.Stretch("TitleText", title.transform), "", 48f, Gold), titleKey);
+        var root = UiBuilder.Node(name, null, size);
+        UiBuilder.Image(root, null, Panel, raycast: true);
+        var title = UiBuilder.Node("TitleBg", root.transform, new Vector2(size.X, 110f), new Vector2(0f, size.Y / 2f - 55f));
+        UiBuilder.Image(title, null, TitleBar);
+        Localised(UiBuilder.Label("TitleText", title.transform, "", 48f, Gold), titleKey);
         root.gameObject.AddComponent<DialogShowHideScaleAnim>();
         root.gameObject.AddComponent<DialogFix>();
         root.gameObject.AddComponent<T>();
@@ -198,28 +189,28 @@ public static class SdkPanelTemplates
 
     private static Button Button(string name, Transform parent, string key, Vector2 size, Vector2 position, Color color)
     {
-        var button = FwUi.Button(name, parent, "", size, position, color);
+        var button = UiBuilder.Button(name, parent, "", size, position, color);
         Localised(button.transform.Find("Text")!.gameObject.GetComponent<Text>()!, key);
         return button;
     }
 
     private static void Input(string name, Transform parent, string placeholderKey, Vector2 size, Vector2 position, int limit)
     {
-        var rt = FwUi.Node(name, parent, size, position);
-        var image = FwUi.Image(rt, Field);
+        var rt = UiBuilder.Node(name, parent, size, position);
+        var image = UiBuilder.Image(rt, null, Field, raycast: true);
         var field = rt.gameObject.AddComponent<InputField>();
         field.targetGraphic = image;
         field.characterLimit = limit;
-        var textRt = FwUi.Stretch("Text", rt.transform);
+        var textRt = UiBuilder.Fill("Text", rt.transform);
         textRt.offsetMin = new Vector2(28f, 6f);
         textRt.offsetMax = new Vector2(-28f, -6f);
-        var text = FwUi.Text(textRt, "", 40f, TextLight, TextAnchor.MiddleLeft);
+        var text = UiBuilder.Text(textRt, "", 40f, TextLight, TextAnchor.MiddleLeft);
         text.richText = false;
         field.textComponent = text;
-        var holderRt = FwUi.Stretch("Placeholder", rt.transform);
+        var holderRt = UiBuilder.Fill("Placeholder", rt.transform);
         holderRt.offsetMin = textRt.offsetMin;
         holderRt.offsetMax = textRt.offsetMax;
-        var holder = FwUi.Text(holderRt, "", 40f, new Color(0.65f, 0.65f, 0.72f, 1f), TextAnchor.MiddleLeft);
+        var holder = UiBuilder.Text(holderRt, "", 40f, new Color(0.65f, 0.65f, 0.72f, 1f), TextAnchor.MiddleLeft);
         Localised(holder, placeholderKey);
         field.placeholder = holder;
     }
@@ -227,10 +218,10 @@ public static class SdkPanelTemplates
     /// <summary>A clipped vertical scroll view "ScrollView" with its "Content" anchored at the top; returns the content.</summary>
     private static Transform ScrollView(Transform parent, Vector2 size, Vector2 position)
     {
-        var view = FwUi.Node("ScrollView", parent, size, position);
-        FwUi.Image(view, Page);
+        var view = UiBuilder.Node("ScrollView", parent, size, position);
+        UiBuilder.Image(view, null, Page, raycast: true);
         view.gameObject.AddComponent<RectMask>();
-        var content = FwUi.Node("Content", view.transform, new Vector2(0f, size.Y));
+        var content = UiBuilder.Node("Content", view.transform, new Vector2(0f, size.Y));
         TopStretch(content, 0f);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
@@ -238,6 +229,17 @@ public static class SdkPanelTemplates
         scroll.horizontal = false;
         scroll.scrollSensitivity = 60f;
         return content.transform;
+    }
+
+    // The document's text "ContentText" in a scroll view's content: hanging from its top and as tall as the text.
+    private static Text DocumentText(Transform content)
+    {
+        var rt = UiBuilder.Node("ContentText", content, new Vector2(0f, 100f));
+        TopStretch(rt, 24f);
+        var text = UiBuilder.Text(rt, "", 34f, Ink, TextAnchor.UpperLeft);
+        text.verticalOverflow = VerticalWrapMode.Overflow;
+        rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return text;
     }
 
     // Full width of the parent less the margins, hanging from its top edge.

@@ -38,28 +38,20 @@ public sealed class SimulatedAdViews : Component
     protected override void Awake()
     {
         DontDestroyOnLoad(gameObject);
-        var canvas = gameObject.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
-        var scaler = gameObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1920f, 1080f);
-        scaler.matchWidthOrHeight = 0.5f;
+        UiBuilder.Canvas(gameObject, new Vector2(1920f, 1080f), SortingOrder);
 
-        var banner = Element("Banner", transform);
+        // A strip the width of the window along its bottom edge.
+        var banner = UiBuilder.Rect("Banner", transform, UiBuilder.BottomCenter, Vector2.Zero, new Vector2(0f, 110f));
         banner.anchorMin = Vector2.Zero;
         banner.anchorMax = new Vector2(1f, 0f);
-        banner.pivot = new Vector2(0.5f, 0f);
-        banner.sizeDelta = new Vector2(0f, 110f);
-        banner.anchoredPosition = Vector2.Zero;
-        banner.gameObject.AddComponent<Image>().color = new Color(0.12f, 0.14f, 0.22f, 0.96f);
+        UiBuilder.Image(banner, null, new Color(0.12f, 0.14f, 0.22f, 0.96f), raycast: true);
         var bannerText = Label("Text", banner.transform, "Banner advert  ·  simulated Android plug-in", 34f);
         bannerText.color = new Color(1f, 0.85f, 0.35f, 1f);
         _banner = banner.gameObject;
         _banner.SetActive(false);
 
-        var advert = Element("Advert", transform);
-        advert.Stretch();
-        advert.gameObject.AddComponent<Image>().color = new Color(0.05f, 0.05f, 0.08f, 0.97f);
+        var advert = UiBuilder.Fill("Advert", transform);
+        UiBuilder.Image(advert, null, new Color(0.05f, 0.05f, 0.08f, 0.97f), raycast: true);
         _advertTitle = Label("Title", advert.transform, "", 64f);
         _advertTitle.rectTransform.anchoredPosition = new Vector2(0f, 80f);
         var note = Label("Note", advert.transform, "Stand-in advert of the simulated Android plug-in", 30f);
@@ -90,7 +82,7 @@ public sealed class SimulatedAdViews : Component
 
     // On the device an advert is an activity over the game: the game loses focus and pauses, gets no touches
     // while it shows, and resumes and gets the focus back when it closes.
-    private void Cover(bool covered)
+    private static void Cover(bool covered)
     {
         Input.held = covered;
         if (covered)
@@ -134,18 +126,6 @@ public sealed class SimulatedAdViews : Component
         _countdown.text = Seconds[second];
     }
 
-    private static RectTransform Element(string name, Transform parent)
-        => new SceneObject(name, parent).AddComponent<RectTransform>();
-
     private static Text Label(string name, Transform parent, string text, float size)
-    {
-        var rt = Element(name, parent);
-        rt.sizeDelta = new Vector2(1600f, size * 1.6f);
-        var label = rt.gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.raycastTarget = false;
-        return label;
-    }
+        => UiBuilder.Text(UiBuilder.Node(name, parent, new Vector2(1600f, size * 1.6f)), text, size, Color.white);
 }

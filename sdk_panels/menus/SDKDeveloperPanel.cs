@@ -80,7 +80,7 @@ public sealed class SDKDeveloperPanel : BasePanel
         OViOSConfig.TopOnIntersId = "xxx";
         OViOSConfig.TopOnRewardId = "xxx";
         OViOSConfig.GameVersion = TestSettings.GameVersion;
-        OViOSConfig.UMID = TestSettings.iOSPlatformId;
+        OViOSConfig.UMID = TestSettings.IOSPlatformId;
         OViOSConfig.AppId = TestSettings.AppStoreId;
         OViOSConfig.IsOpenPayDefault = true;
         PurchasingConfig.productIdprefix = "xxx";

@@ -21,7 +21,7 @@ internal static class TestSettings
     public static string PlatformId1 => DeploymentSetting.Text("ORVANE_TEST_PLATFORM_ID_1", "mgame_0123456789abcdef01234567");
     public static string PlatformId2 => DeploymentSetting.Text("ORVANE_TEST_PLATFORM_ID_2", "mgame_89abcdef0123456789abcdef");
     public static string AndroidPlatformId => DeploymentSetting.Text("ORVANE_ANDROID_UMID", "0123456789abcdef01234567");
-    public static string iOSPlatformId => DeploymentSetting.Text("ORVANE_IOS_UMID", "89abcdef0123456789abcdef");
+    public static string IOSPlatformId => DeploymentSetting.Text("ORVANE_IOS_UMID", "89abcdef0123456789abcdef");
     public static string AppStoreId => DeploymentSetting.Text("ORVANE_IOS_APP_ID", "1000000000");
 
     public static string WeChatAppId1 => DeploymentSetting.Text("ORVANE_TEST_WECHAT_APP_ID_1", "wx0123456789abcdef");

@@ -4,8 +4,6 @@ using OrvaneFramework;
 
 namespace OrvaneTest;
 
-using Ui = OrvaneFramework.UiBuild;
-
 /// <summary>
 /// The developer panels' object templates, built in code. Menus are 1100 x 740, raised clear of a bottom banner (the developer canvas is laid out
 /// for 1600 x 900, so a 1280 x 720 window shows it whole); dialogs stay within 1000 x 580 so they fit the dialog canvas in either orientation.
@@ -76,9 +74,9 @@ public static class PanelTemplates
 
     private static SceneObject BuildAge()
     {
-        var root = Ui.Node("AgePanel", null, new Vector2(220f, 90f), new Vector2(-500f, 320f));
-        Ui.Image(root, PanelUi.Gold).raycastTarget = false;
-        Ui.Text(Ui.Stretch("Text", root.transform), "Age 16+", 36f, PanelUi.Panel);
+        var root = UiBuilder.Node("AgePanel", null, new Vector2(220f, 90f), new Vector2(-500f, 320f));
+        UiBuilder.Image(root, null, PanelUi.Gold);
+        UiBuilder.Label("Text", root.transform, "Age 16+", 36f, PanelUi.Panel);
         root.gameObject.AddComponent<AgePanel>();
         return root.gameObject;
     }
@@ -88,10 +86,10 @@ public static class PanelTemplates
         var root = DialogWindow<TableViewTest>("TableViewTest", "Table View", new Vector2(760f, 580f), out var dialog);
         // The table view places its cells itself.
         var list = PanelUi.List(root.transform, "ScrollView", new Vector2(700f, 450f), new Vector2(0f, -50f), layout: false);
-        var cell = Ui.Node("Cell", root.transform, new Vector2(640f, 90f));
-        Ui.Image(cell, PanelUi.Row).raycastTarget = false;
+        var cell = UiBuilder.Node("Cell", root.transform, new Vector2(640f, 90f));
+        UiBuilder.Image(cell, null, PanelUi.Row);
         var cellTest = cell.gameObject.AddComponent<TableViewCellTest>();
-        cellTest._titleText = Ui.Text(Ui.Stretch("Title", cell.transform), "", 36f, PanelUi.TextLight);
+        cellTest._titleText = UiBuilder.Label("Title", cell.transform, "", 36f, PanelUi.TextLight);
         cell.gameObject.SetActive(false);
         var table = list.gameObject.AddComponent<OrvaneFramework.TableView>();
         table.cellTemplate = cell;
@@ -102,12 +100,8 @@ public static class PanelTemplates
     private static SceneObject BuildConfigReader()
     {
         var root = DialogWindow<ConfigReaderPanel>("ConfigReaderPanel", "Config Reader", new Vector2(900f, 520f), out var d);
-        var t = root.transform;
-        d._btn1 = PanelUi.Button(t, "Btn1", "ParseToList", new Vector2(-210f, 80f));
-        d._btn2 = PanelUi.Button(t, "Btn2", "ParseConfig", new Vector2(210f, 80f));
-        d._btn3 = PanelUi.Button(t, "Btn3", "ParseByAttribute", new Vector2(-210f, -50f));
-        d._btn4 = PanelUi.Button(t, "Btn4", "LoadConfig Invite", new Vector2(210f, -50f));
-        PanelUi.Label(t, "Hint", "Results go to the log", new Vector2(800f, 60f), new Vector2(0f, -180f), 30f);
+        (d._btn1, d._btn2, d._btn3, d._btn4) = LogButtons(root.transform,
+            ("Btn1", "ParseToList"), ("Btn2", "ParseConfig"), ("Btn3", "ParseByAttribute"), ("Btn4", "LoadConfig Invite"));
         return root.gameObject;
     }
 
@@ -134,8 +128,8 @@ public static class PanelTemplates
         d._saveByte = PanelUi.Button(t, "SaveByte", "Save Picture", new Vector2(-320f, 40f), size);
         d._readByte = PanelUi.Button(t, "ReadByte", "Read Picture", new Vector2(0f, 40f), size);
         d._readaSync = PanelUi.Button(t, "ReadaSync", "Read Async", new Vector2(-320f, -70f), size);
-        var frame = Ui.Node("ImageFrame", t, new Vector2(220f, 220f), new Vector2(330f, 40f));
-        Ui.Image(frame, PanelUi.Well).raycastTarget = false;
+        var frame = UiBuilder.Node("ImageFrame", t, new Vector2(220f, 220f), new Vector2(330f, 40f));
+        UiBuilder.Image(frame, null, PanelUi.Well);
         d._readImage = PanelUi.Picture(frame.transform, "ReadImage", new Vector2(200f, 200f), Vector2.Zero);
         PanelUi.Label(t, "Hint", "Files under the data folder's Test/", new Vector2(900f, 60f), new Vector2(0f, -210f), 30f);
         return root.gameObject;
@@ -172,8 +166,8 @@ public static class PanelTemplates
     {
         var root = DialogWindow<WXUserInfoPanel>("WXUserInfoPanel", "User Info", new Vector2(800f, 560f), out var d);
         var t = root.transform;
-        var frame = Ui.Node("AvatarFrame", t, new Vector2(180f, 180f), new Vector2(0f, 110f));
-        Ui.Image(frame, PanelUi.Well).raycastTarget = false;
+        var frame = UiBuilder.Node("AvatarFrame", t, new Vector2(180f, 180f), new Vector2(0f, 110f));
+        UiBuilder.Image(frame, null, PanelUi.Well);
         d._avatarImage = PanelUi.Picture(frame.transform, "Avatar", new Vector2(160f, 160f), Vector2.Zero);
         d._nickText = PanelUi.Label(t, "NickText", "-", new Vector2(700f, 70f), new Vector2(0f, -40f), 38f);
         d._getBtn = PanelUi.Button(t, "GetBtn", "Get User Info", new Vector2(0f, -180f));
@@ -183,13 +177,19 @@ public static class PanelTemplates
     private static SceneObject BuildRank()
     {
         var root = DialogWindow<RankPanel>("RankPanel", "Rank", new Vector2(900f, 520f), out var d);
-        var t = root.transform;
-        d._sendBtn = PanelUi.Button(t, "SendBtn", "Send Score", new Vector2(-210f, 80f));
-        d._getRankBtn = PanelUi.Button(t, "GetRankBtn", "Get Rank", new Vector2(210f, 80f));
-        d._getProvinceRankBtn = PanelUi.Button(t, "GetProvinceRankBtn", "Province Sums", new Vector2(-210f, -50f));
-        d._getProvinceBtn = PanelUi.Button(t, "GetProvinceBtn", "My Province", new Vector2(210f, -50f));
-        PanelUi.Label(t, "Hint", "Results go to the log", new Vector2(800f, 60f), new Vector2(0f, -180f), 30f);
+        (d._sendBtn, d._getRankBtn, d._getProvinceRankBtn, d._getProvinceBtn) = LogButtons(root.transform,
+            ("SendBtn", "Send Score"), ("GetRankBtn", "Get Rank"), ("GetProvinceRankBtn", "Province Sums"), ("GetProvinceBtn", "My Province"));
         return root.gameObject;
+    }
+
+    // Four buttons in two rows of two, over a hint that what they do goes to the log.
+    private static (Button, Button, Button, Button) LogButtons(Transform t,
+        (string Name, string Label) a, (string Name, string Label) b, (string Name, string Label) c, (string Name, string Label) d)
+    {
+        var buttons = (PanelUi.Button(t, a.Name, a.Label, new Vector2(-210f, 80f)), PanelUi.Button(t, b.Name, b.Label, new Vector2(210f, 80f)),
+            PanelUi.Button(t, c.Name, c.Label, new Vector2(-210f, -50f)), PanelUi.Button(t, d.Name, d.Label, new Vector2(210f, -50f)));
+        PanelUi.Label(t, "Hint", "Results go to the log", new Vector2(800f, 60f), new Vector2(0f, -180f), 30f);
+        return buttons;
     }
 
     private static SceneObject BuildRankResult()

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Engine;
-using OrvaneFramework;
 
 namespace OrvaneTest;
-
-using Ui = OrvaneFramework.UiBuild;
 
 /// <summary>Building blocks of the panels' templates: framed windows, titled bars, buttons, fields and scroll lists.</summary>
 internal static class PanelUi
@@ -24,46 +21,46 @@ internal static class PanelUi
     /// <summary>A framed window with a title bar and a close button at its top right.</summary>
     public static RectTransform Window(string name, string title, Vector2 size, out Button close)
     {
-        var root = Ui.Node(name, null, size);
-        Ui.Image(root, Panel);
-        var bar = Ui.Node("Title", root.transform, new Vector2(size.X, TitleHeight), new Vector2(0f, (size.Y - TitleHeight) / 2f));
-        Ui.Image(bar, TitleBar).raycastTarget = false;
-        Ui.Text(Ui.Stretch("TitleText", bar.transform), title, 40f, Gold);
-        close = Ui.Button("CloseBtn", root.transform, "X", new Vector2(72f, 64f),
+        var root = UiBuilder.Node(name, null, size);
+        UiBuilder.Image(root, null, Panel, raycast: true);
+        var bar = UiBuilder.Node("Title", root.transform, new Vector2(size.X, TitleHeight), new Vector2(0f, (size.Y - TitleHeight) / 2f));
+        UiBuilder.Image(bar, null, TitleBar);
+        UiBuilder.Label("TitleText", bar.transform, title, 40f, Gold);
+        close = UiBuilder.Button("CloseBtn", root.transform, "X", new Vector2(72f, 64f),
             new Vector2(size.X / 2f - 48f, (size.Y - TitleHeight) / 2f), Close);
         return root;
     }
 
     public static Button Button(Transform parent, string name, string label, Vector2 position, Vector2? size = null, Color? color = null)
     {
-        var b = Ui.Button(name, parent, label, size ?? new Vector2(380f, 96f), position, color ?? Action);
+        var b = UiBuilder.Button(name, parent, label, size ?? new Vector2(380f, 96f), position, color ?? Action);
         b.transform.GetChild(0).gameObject.GetComponent<Text>()!.fontSize = 36f;
         return b;
     }
 
     public static Text Label(Transform parent, string name, string text, Vector2 size, Vector2 position, float fontSize = 34f, TextAnchor align = TextAnchor.MiddleCenter)
-        => Ui.Text(Ui.Node(name, parent, size, position), text, fontSize, TextLight, align);
+        => UiBuilder.Text(UiBuilder.Node(name, parent, size, position), text, fontSize, TextLight, align);
 
     public static InputField Field(Transform parent, string name, string placeholder, Vector2 size, Vector2 position)
     {
-        var rt = Ui.Node(name, parent, size, position);
-        Ui.Image(rt, Well);
+        var rt = UiBuilder.Node(name, parent, size, position);
+        UiBuilder.Image(rt, null, Well, raycast: true);
         var field = rt.gameObject.AddComponent<InputField>();
-        var textRt = Ui.Stretch("Text", rt.transform);
+        var textRt = UiBuilder.Fill("Text", rt.transform);
         textRt.offsetMin = new Vector2(20f, 6f);
         textRt.offsetMax = new Vector2(-20f, -6f);
-        var hintRt = Ui.Stretch("Placeholder", rt.transform);
+        var hintRt = UiBuilder.Fill("Placeholder", rt.transform);
         hintRt.offsetMin = textRt.offsetMin;
         hintRt.offsetMax = textRt.offsetMax;
-        var hint = Ui.Text(hintRt, placeholder, 34f, TextDim, TextAnchor.MiddleLeft);
+        var hint = UiBuilder.Text(hintRt, placeholder, 34f, TextDim, TextAnchor.MiddleLeft);
         field.placeholder = hint;
-        field.textComponent = Ui.Text(textRt, "", 34f, TextLight, TextAnchor.MiddleLeft);
+        field.textComponent = UiBuilder.Text(textRt, "", 34f, TextLight, TextAnchor.MiddleLeft);
         return field;
     }
 
     public static RawImage Picture(Transform parent, string name, Vector2 size, Vector2 position, Texture2D? texture = null)
     {
-        var rt = Ui.Node(name, parent, size, position);
+        var rt = UiBuilder.Node(name, parent, size, position);
         var image = rt.gameObject.AddComponent<RawImage>();
         image.texture = texture;
         image.raycastTarget = false;
@@ -73,15 +70,15 @@ internal static class PanelUi
     /// <summary>A clipped vertical scroll list; with <paramref name="layout"/> its rows are laid out top down, 10 apart.</summary>
     public static ScrollRect List(Transform parent, string name, Vector2 size, Vector2 position, bool layout = true)
     {
-        var rt = Ui.Node(name, parent, size, position);
-        Ui.Image(rt, Well);
+        var rt = UiBuilder.Node(name, parent, size, position);
+        UiBuilder.Image(rt, null, Well, raycast: true);
         var scroll = rt.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
-        var viewport = Ui.Stretch("Viewport", rt.transform);
+        var viewport = UiBuilder.Fill("Viewport", rt.transform);
         viewport.offsetMin = new Vector2(10f, 10f);
         viewport.offsetMax = new Vector2(-10f, -10f);
         viewport.gameObject.AddComponent<RectMask>();
-        var content = Ui.Node("Content", viewport.transform, Vector2.Zero);
+        var content = UiBuilder.Node("Content", viewport.transform, Vector2.Zero);
         content.anchorMin = new Vector2(0f, 1f);
         content.anchorMax = new Vector2(1f, 1f);
         content.pivot = new Vector2(0.5f, 1f);
@@ -101,27 +98,27 @@ internal static class PanelUi
     /// <summary>A list row: a button whose first child is its label.</summary>
     public static SceneObject RowTemplate(Transform parent, string name, float width, float height = 120f)
     {
-        var rt = Ui.Node(name, parent, new Vector2(width, height));
-        var image = Ui.Image(rt, Row);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = image;
-        var label = Ui.Stretch("Text", rt.transform);
-        label.offsetMin = new Vector2(30f, 0f);
-        label.offsetMax = new Vector2(-30f, 0f);
-        Ui.Text(label, "", 40f, TextLight, TextAnchor.MiddleLeft);
+        var rt = UiBuilder.Node(name, parent, new Vector2(width, height));
+        UiBuilder.Button(rt, Row);
+        RowLabel(rt, 40f);
         return rt.gameObject;
     }
 
     /// <summary>A plain row: a strip whose first child is its label (no button).</summary>
     public static SceneObject TextRow(Transform parent, string name, float width, float height = 120f)
     {
-        var rt = Ui.Node(name, parent, new Vector2(width, height));
-        Ui.Image(rt, Row).raycastTarget = false;
-        var label = Ui.Stretch("Text", rt.transform);
+        var rt = UiBuilder.Node(name, parent, new Vector2(width, height));
+        UiBuilder.Image(rt, null, Row);
+        RowLabel(rt, 38f);
+        return rt.gameObject;
+    }
+
+    // The row's label "Text", left-aligned, 30 in from either end.
+    private static void RowLabel(RectTransform row, float fontSize)
+    {
+        var label = UiBuilder.Label("Text", row.transform, "", fontSize, TextLight, TextAnchor.MiddleLeft).rectTransform;
         label.offsetMin = new Vector2(30f, 0f);
         label.offsetMax = new Vector2(-30f, 0f);
-        Ui.Text(label, "", 38f, TextLight, TextAnchor.MiddleLeft);
-        return rt.gameObject;
     }
 
     /// <summary>A small picture in code: diagonal stripes in two colours.</summary>

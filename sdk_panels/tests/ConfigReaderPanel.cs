@@ -1,5 +1,6 @@
 using Engine;
 using OrvaneFramework;
+using System.Diagnostics.CodeAnalysis;
 
 namespace OrvaneTest;
 
@@ -24,6 +25,8 @@ public sealed class ConfigReaderPanel : Dialog
         public string Null3 { get; set; } = "";
         public int SkillControl { get; set; }
         public int LastControl { get; set; }
+        [SuppressMessage("Naming", "CA1707", Justification = "Named as the level table's column it is read from.")]
+        [SuppressMessage("Style", "IDE1006", Justification = "Named as the level table's column it is read from.")]
         public int shelf_type { get; set; }
         public int Specialgrid1 { get; set; }
         public int Specialgrid2 { get; set; }

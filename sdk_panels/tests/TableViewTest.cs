@@ -1,5 +1,6 @@
 using Engine;
 using OrvaneFramework;
+using System.Diagnostics.CodeAnalysis;
 
 namespace OrvaneTest;
 
@@ -33,9 +34,9 @@ public sealed class TableViewTest : Dialog
 
     protected override void OnApplicationQuit() => Save();
 
-    protected override void OnApplicationPause(bool pause)
+    protected override void OnApplicationPause(bool paused)
     {
-        if (pause) Save();
+        if (paused) Save();
     }
 }
 
@@ -44,6 +45,7 @@ public sealed class TableViewCellTest : OrvaneFramework.TableViewCell
 {
     public Text? _titleText;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The parameters keep the names of the TableViewCell.SetData they override.")]
     public override void SetData(object _data, int _index)
     {
         base.SetData(_data, _index);

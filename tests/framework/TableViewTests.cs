@@ -34,36 +34,12 @@ public sealed class TableViewTests : IDisposable
 
     public TableViewTests()
     {
+        var scene = new TableViewScene<Cell>(500);
+        (_table, _scroll, _content) = (scene.Table, scene.Scroll, scene.Content);
         Cell.Made = 0;
-        var root = new SceneObject("List");
-        RectTransform.Of(root).sizeDelta = new Vector2(400, 500);
-        _scroll = root.AddComponent<ScrollRect>();
-        var viewport = Node("Viewport", root.transform, new Vector2(400, 500));
-        _content = Node("Content", viewport.transform, new Vector2(0, 0));
-        _content.anchorMin = new Vector2(0, 1);
-        _content.anchorMax = new Vector2(1, 1);
-        _content.pivot = new Vector2(0.5f, 1);
-        _scroll.viewport = viewport;
-        _scroll.content = _content;
-
-        var template = Node("Cell", null, new Vector2(100, 100));
-        template.gameObject.AddComponent<Cell>();
-        template.gameObject.SetActive(false);
-        Cell.Made = 0;
-        _table = root.AddComponent<TableView>();
-        _table.cellTemplate = template;
     }
 
     public void Dispose() => _w.Dispose();
-
-    private static RectTransform Node(string name, Transform? parent, Vector2 size)
-    {
-        var go = new SceneObject(name);
-        if (parent != null) go.transform.SetParent(parent, false);
-        var rt = RectTransform.Of(go);
-        rt.sizeDelta = size;
-        return rt;
-    }
 
     private int[] Live() => _table.LiveCells.Keys.Order().ToArray();
 

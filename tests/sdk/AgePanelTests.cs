@@ -19,7 +19,7 @@ public class AgePanelTests : PanelWorld
         return badge.GetComponent<AgeWidget>()!;
     }
 
-    private void ArriveOnlineData(int isAgeApp)
+    private static void ArriveOnlineData(int isAgeApp)
     {
         var data = new DataStruct.LoginData { gameConfig = new DataStruct.GameConfig { isAgeApp = isAgeApp } };
         OV.SDK.SetLoginData(data);

@@ -6,7 +6,7 @@ using OrvaneSDK.Simulated;
 namespace Casino.Tests.Sdk;
 
 /// <summary>Saving a picture to the album on Android, with the simulated plug-in answering the permission and holding the storage.</summary>
-public class AlbumSaveTests : SdkWorld
+public sealed class AlbumSaveTests : SdkWorld
 {
     private readonly string _savedData = Application.persistentDataPath;
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("sdk-album-");

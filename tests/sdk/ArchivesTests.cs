@@ -8,12 +8,12 @@ using OrvaneTools;
 namespace Casino.Tests.Sdk;
 
 /// <summary>The archive pool against a real server on 127.0.0.1, with the editor adapter's archives switched on.</summary>
-public class ArchivesTests : SdkWorld
+public sealed class ArchivesTests : SdkWorld
 {
     private const string Saved = """{"code":200,"msg":"ok"}""";
     private readonly LocalApi _api = new();
     private readonly StoragerManager _store = StoragerManager.Instance;
-    private ArchivesManager Pool => ArchivesManager.Instance;
+    private static ArchivesManager Pool => ArchivesManager.Instance;
 
     public ArchivesTests()
     {
@@ -41,7 +41,7 @@ public class ArchivesTests : SdkWorld
         OV.SDK.SetLoginData(new DataStruct.LoginData { archivesVersion = archivesVersion, gameConfig = OpenConfig() });
     }
 
-    private string[] PendingKeys => Pool.Pending.Select(c => c.k).ToArray();
+    private static string[] PendingKeys => Pool.Pending.Select(c => c.k).ToArray();
 
     private LocalApi.Seen[] Uploads(int channel) => _api.To(channel == 1 ? ArchivesManager.SavePath : ArchivesManager.MongoSavePath);
 
@@ -159,7 +159,7 @@ public class ArchivesTests : SdkWorld
         Host.Run(400);
         Assert.Contains("OVSDK.ArchivesManager.Send.IsArchive = false", Logs.Texts);
         Assert.Contains("coins", PendingKeys);
-        Thread.Sleep(50);
+        Settle();
         Assert.Empty(_api.Requests);
     }
 
@@ -171,7 +171,7 @@ public class ArchivesTests : SdkWorld
         _store.SetInt("coins", 5);
         Pool.Flash();
         Host.Run(3);
-        Thread.Sleep(50);
+        Settle();
         Assert.Empty(_api.Requests);
         Assert.Contains("coins", PendingKeys);
         Assert.Equal((OrvaneSDKGetArchivesStatue.FAIL, "ArchivesChannel 3"), Download(setLogin: 3));
@@ -189,7 +189,7 @@ public class ArchivesTests : SdkWorld
 
         Host.Pause(false);
         Host.Run(3);
-        Thread.Sleep(50);
+        Settle();
         Assert.Single(Uploads(2));
 
         _store.SetInt("coins", 1);
@@ -217,7 +217,7 @@ public class ArchivesTests : SdkWorld
         Host.RunSeconds(200f);
         Pool.Flash();
         Host.RunSeconds(200f);
-        Thread.Sleep(50);
+        Settle();
         Host.Run(2);
         Assert.Single(Uploads(2));
     }
@@ -228,7 +228,7 @@ public class ArchivesTests : SdkWorld
         Start();
         for (int i = 0; Pool.Pending.Count < ArchivesManager.MaxPool - 1; i++) _store.SetInt("k" + i, i);
         Host.Run(3);
-        Thread.Sleep(50);
+        Settle();
         Assert.Empty(_api.Requests);
 
         _store.SetInt("last", 1);

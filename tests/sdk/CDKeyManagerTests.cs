@@ -1,4 +1,3 @@
-using OrvaneFramework;
 using OrvaneSDK;
 
 namespace Casino.Tests.Sdk;

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Engine;
-using OrvaneFramework;
 using OrvaneSDK;
 using static OrvaneSDK.DataAnalytics;
 

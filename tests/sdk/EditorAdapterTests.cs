@@ -7,7 +7,7 @@ using OrvaneTools;
 namespace Casino.Tests.Sdk;
 
 /// <summary>The editor adapter's alerts, clicked through the UI test driver, and its orders against a local server.</summary>
-public class EditorAdapterTests : SdkWorld
+public sealed class EditorAdapterTests : SdkWorld
 {
     private const string Order = """{"code":200,"msg":"ok","data":{"price":6,"actionId":3,"orderId":"EO1"}}""";
     private readonly List<string> _seen = new();
@@ -40,7 +40,7 @@ public class EditorAdapterTests : SdkWorld
         Host.Step();
     }
 
-    private string AlertPath => "AlertCanvas/" + AlertManager.Instance.GetPath().Split('/')[^1] + "(Clone)";
+    private static string AlertPath => "AlertCanvas/" + AlertManager.Instance.GetPath().Split('/')[^1] + "(Clone)";
 
     private string AlertText()
     {

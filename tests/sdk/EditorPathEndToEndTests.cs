@@ -6,7 +6,7 @@ using OrvaneTools;
 namespace Casino.Tests.Sdk;
 
 /// <summary>The editor adapter's whole path against the local stand-in of the SDK's server, as `--adapter editor` runs it.</summary>
-public class EditorPathEndToEndTests : SdkWorld
+public sealed class EditorPathEndToEndTests : SdkWorld
 {
     private const string Code = "GIFT-CODE-77";
     private readonly SdkServer _server = new();

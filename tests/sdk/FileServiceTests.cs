@@ -4,7 +4,7 @@ using OrvaneSDK;
 
 namespace Casino.Tests.Sdk;
 
-public class FileServiceTests : SdkWorld
+public sealed class FileServiceTests : SdkWorld
 {
     private readonly string _savedData = Application.persistentDataPath;
     private readonly DirectoryInfo _base = Directory.CreateTempSubdirectory("sdk-files-");

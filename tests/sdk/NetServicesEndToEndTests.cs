@@ -6,7 +6,7 @@ using OrvaneTools;
 namespace Casino.Tests.Sdk;
 
 /// <summary>The server clock, reports, tracker, ranks and redeem codes against the SDK's local stand-in server.</summary>
-public class NetServicesEndToEndTests : SdkWorld
+public sealed class NetServicesEndToEndTests : SdkWorld
 {
     private readonly SdkServer _server = new(new ServerSettings { TrackerAppId = "app-3", TrackerAppKey = "key-3" });
     private readonly (string Url, string Id, string Key) _trackerBefore = (TarvikBI.Instance.APIURL, TarvikBI.Instance.APPID, TarvikBI.Instance.APPKey);

@@ -66,5 +66,6 @@ public abstract class PanelWorld : SdkWorld
         SDKConfig.PrivacyDetailPanel = "";
         SDKConfig.IsTestPay = false;
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

@@ -6,7 +6,7 @@ using OrvaneTools;
 namespace Casino.Tests.Sdk;
 
 /// <summary>The consent, real-name and subscribe panels end to end against the local stand-in of the SDK's servers.</summary>
-public class PanelsOnSdkServerTests : PanelWorld
+public sealed class PanelsOnSdkServerTests : PanelWorld
 {
     private readonly SdkServer _server = new();
 
@@ -104,7 +104,7 @@ public class PanelsOnSdkServerTests : PanelWorld
     {
         var panel = Open<SubscribePanel>("SDKPrefabs/Subscribe/SubscribeLSPanel")!;
         Host.RunSeconds(0.5f);
-        SubscribeManager.Instance.Push(panel._recoverPower, new() { ["thing2"] = new() { ["value"] = "full" } }, 5);
+        SubscribeManager.Push(panel._recoverPower, new() { ["thing2"] = new() { ["value"] = "full" } }, 5);
         PanelServer.StepUntil(Host, () => _server.Subscribe.All.Count == 1);
 
         Ui.Click(Dialog("SubscribeLSPanel") + "/CancelBtn");

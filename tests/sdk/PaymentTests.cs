@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
@@ -8,7 +9,7 @@ using OrvaneTools;
 
 namespace Casino.Tests.Sdk;
 
-public class PaymentTests : SdkWorld
+public sealed class PaymentTests : SdkWorld
 {
     private readonly List<string> _seen = new();
 
@@ -78,8 +79,8 @@ public class PaymentTests : SdkWorld
 
         Deliver(new DataStruct.GoodsData { actionId = 7, price = 6, orderId = "X9" });
 
-        Assert.Equal(new object?[] { 1 }, Plugin.Calls.Last().Args);
-        Assert.Equal("callPayBack", Plugin.Calls.Last().Method);
+        Assert.Equal(new object?[] { 1 }, Plugin.Calls[^1].Args);
+        Assert.Equal("callPayBack", Plugin.Calls[^1].Method);
         Assert.Equal("delivered:7:6:X9", _seen.Last());
         Assert.False(OVSDKManager.Instance.IsPaying);
         Assert.Contains("OVSDK.ArchivesManager.Send.IsArchive = false", Logs.Texts); // the pool was flushed
@@ -280,17 +281,18 @@ public class PaymentTests : SdkWorld
         Assert.Equal(0, sim.UndeliveredOrders);
     }
 
+    [SuppressMessage("Security", "CA5351", Justification = "The server checks an MD5 digest; the test computes the same one to compare.")]
     private static string Md5(string s) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(s)));
 
     [Theory]
     [InlineData("X9", OVSDKBase.OV_OrderStatus.buy, "X91")]
     [InlineData("\"X9\"", OVSDKBase.OV_OrderStatus.give, "X94")]
     [InlineData("ORD-2025_01.7", OVSDKBase.OV_OrderStatus.ready, "ORD-2025_01.70")]
-    public void The_order_sign_is_the_digest_of_the_digest_of_the_quote_free_id_and_status(string orderId, OVSDKBase.OV_OrderStatus status, string signed)
+    public void The_order_sign_is_the_digest_of_the_digest_of_the_quote_free_id_and_status(string orderId, OVSDKBase.OV_OrderStatus status, string digested)
     {
-        Assert.Equal(Md5(Md5(signed)), OVSDKBase.OrderSign(orderId, status));
+        Assert.Equal(Md5(Md5(digested)), OVSDKBase.OrderSign(orderId, status));
         var path = OVSDKBase.OrderStatusRequestPath(orderId, status, "wx");
-        Assert.Equal($"mini/order/updateOrderStatus?orderSn={orderId.Trim('"')}&status={(int)status}&sign={Md5(Md5(signed))}&channel=wx", path);
+        Assert.Equal($"mini/order/updateOrderStatus?orderSn={orderId.Trim('"')}&status={(int)status}&sign={Md5(Md5(digested))}&channel=wx", path);
     }
 
     [Fact]

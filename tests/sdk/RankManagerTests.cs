@@ -1,6 +1,5 @@
 using System.Text;
 using Engine;
-using OrvaneFramework;
 using OrvaneSDK;
 using static OrvaneSDK.RankManager;
 
@@ -18,7 +17,7 @@ public sealed class UserInfoAndroid : OVAndroid
     }
 }
 
-public class RankManagerTests : NetWorld
+public sealed class RankManagerTests : NetWorld
 {
     private const string Board = "mini/archives/getRankArchive";
     private static RankManager Ranks => OV.Rank;

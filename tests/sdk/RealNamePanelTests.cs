@@ -1,4 +1,3 @@
-using Engine;
 using OrvaneFramework;
 using OrvaneSDK;
 
@@ -25,7 +24,7 @@ public class RealNamePanelTests : PanelWorld
         Ui.Click(Field("ConfirmBtn"));
     }
 
-    private string LastToast => FrameworkLink.Toasts[^1].Text;
+    private static string LastToast => FrameworkLink.Toasts[^1].Text;
 
     [Theory]
     [InlineData("", Id18, "Please enter your name.")]

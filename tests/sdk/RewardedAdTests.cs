@@ -34,7 +34,7 @@ public class RewardedAdTests : SdkWorld
 
         Assert.True(FrameworkLink.LoadingShown);
         Assert.Equal(1, PlayerPrefs.GetInt("ov_show_reward_times"));
-        Assert.Equal(new object?[] { AndroidUtil.ACTION_AD_REWARD }, Plugin.Calls.Last().Args);
+        Assert.Equal(new object?[] { AndroidUtil.ACTION_AD_REWARD }, Plugin.Calls[^1].Args);
         Assert.Equal(0, _boosts);
 
         Host.Step();

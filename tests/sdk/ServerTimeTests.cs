@@ -1,5 +1,4 @@
 using Engine;
-using OrvaneFramework;
 using OrvaneSDK;
 
 namespace Casino.Tests.Sdk;

@@ -3,20 +3,20 @@ using OrvaneSDK.Simulated;
 
 namespace Casino.Tests.Sdk;
 
-public class SimulatedDisplayTests : IDisposable
+public sealed class SimulatedDisplayTests : IDisposable
 {
     private readonly IAndroidPlugin? _plugin = AndroidBridge.Plugin;
 
     public SimulatedDisplayTests()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         AndroidBridge.Plugin = new SimulatedAndroidPlugin();
     }
 
     public void Dispose()
     {
         AndroidBridge.Plugin = _plugin;
-        new HeadlessHost();
+        _ = new HeadlessHost();
     }
 
     private static int Ask(string path, params object?[] args) => AndroidBridge.CallStatic<int>("currentActivity", path, args);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Engine;
 using OrvaneSDK;
 
 namespace Casino.Tests.Sdk;
@@ -71,7 +70,7 @@ public class SubscribePanelTests : PanelWorld
             ["thing2"] = new() { ["value"] = "体力已满" },
         };
 
-        SubscribeManager.Instance.Push("tmpl-1", message, 5);
+        SubscribeManager.Push("tmpl-1", message, 5);
         PanelServer.StepUntil(Host, () => Logs.Contains("SubscribeManager.Push."));
 
         var body = JsonDocument.Parse(Assert.Single(Server.Requests).Body).RootElement;

@@ -5,7 +5,7 @@ using OrvaneSDK;
 
 namespace Casino.Tests.Sdk;
 
-public class TarvikBITests : NetWorld
+public sealed class TarvikBITests : NetWorld
 {
     private const string AppId = "app-9";
     private const string AppKey = "key-9";

@@ -4,7 +4,7 @@ using OrvaneTest;
 
 namespace Casino.Tests.SdkPanels;
 
-public class FrameworkTestPanelTests : PanelWorld
+public class FrameworkTestPanelTests : DevPanelWorld
 {
     public static TheoryData<string, string[]> JsonRows => new()
     {

@@ -6,7 +6,7 @@ using OrvaneTest;
 
 namespace Casino.Tests.SdkPanels;
 
-public class MenuTests : PanelWorld
+public class MenuTests : DevPanelWorld
 {
     public static TheoryData<string, string[]> MenuRows => new()
     {
@@ -96,7 +96,7 @@ public class MenuTests : PanelWorld
     }
 
     [Fact]
-    public void T_logs_the_SDK_time_once_per_press()
+    public void The_T_key_logs_the_SDK_time_once_per_press()
     {
         OpenMenu<SDKDeveloperPanel>(DevPanelPaths.SDKDeveloper);
         Host.Step();
@@ -159,7 +159,7 @@ public class MenuTests : PanelWorld
     }
 }
 
-public class DeveloperRowTests : PanelWorld
+public class DeveloperRowTests : DevPanelWorld
 {
     [Fact]
     public void The_reward_row_logs_the_granted_reward()
@@ -184,7 +184,7 @@ public class DeveloperRowTests : PanelWorld
     }
 }
 
-public class SubscribeRowTests : PanelWorld
+public class SubscribeRowTests : DevPanelWorld
 {
     [Theory]
     [InlineData(DevPanelPaths.SDKDeveloper)]
@@ -198,7 +198,7 @@ public class SubscribeRowTests : PanelWorld
     }
 }
 
-public class AgeRowTests : PanelWorld
+public class AgeRowTests : DevPanelWorld
 {
     [Fact]
     public void Under_the_root_menus_portrait_setting_the_age_row_opens_the_SDKs_portrait_age_dialog()
@@ -212,7 +212,7 @@ public class AgeRowTests : PanelWorld
     }
 }
 
-public class CheckOrderRowTests : PanelWorld
+public class CheckOrderRowTests : DevPanelWorld
 {
     [Fact]
     public void An_undelivered_order_the_platform_reports_is_confirmed_at_once()

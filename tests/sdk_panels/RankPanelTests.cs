@@ -6,7 +6,7 @@ using OrvaneTest;
 
 namespace Casino.Tests.SdkPanels;
 
-public sealed class RankPanelTests : PanelWorld
+public sealed class RankPanelTests : DevPanelWorld
 {
     private const string Board = "mini/archives/getRankArchive";
     private readonly SdkTestServer _server = new();

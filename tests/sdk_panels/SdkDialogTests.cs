@@ -5,7 +5,7 @@ using OrvaneTest;
 
 namespace Casino.Tests.SdkPanels;
 
-public class SdkDialogTests : PanelWorld
+public class SdkDialogTests : DevPanelWorld
 {
     private void StartSdk(bool editor)
     {
@@ -193,7 +193,7 @@ public class SdkDialogTests : PanelWorld
     }
 }
 
-public class FilePictureTests : PanelWorld
+public class FilePictureTests : DevPanelWorld
 {
     [Fact]
     public void Saving_the_picture_twice_leaves_one_test_png_holding_the_downloaded_picture()

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
-using Casino.Tests.Framework;
 using OrvaneFramework;
 
 namespace Casino.Tests.Sdk;

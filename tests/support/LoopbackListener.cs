@@ -47,7 +47,7 @@ public abstract class LoopbackListener : IDisposable
         {
             HttpListenerContext ctx;
             try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
+            catch (Exception e) when (IsClosed(e)) { return; } // the listener was stopped
             _ = Task.Run(() => Serve(ctx));
         }
     }
@@ -55,13 +55,20 @@ public abstract class LoopbackListener : IDisposable
     private async Task Serve(HttpListenerContext ctx)
     {
         try { await Handle(ctx); }
-        catch (Exception) { /* the client went away */ }
-        finally { try { ctx.Response.Close(); } catch (Exception) { } }
+        catch (Exception e) when (IsClosed(e)) { /* the client went away */ }
+        finally
+        {
+            try { ctx.Response.Close(); }
+            catch (Exception e) when (IsClosed(e)) { /* the client went away */ }
+        }
     }
+
+    private static bool IsClosed(Exception e) => e is HttpListenerException or IOException or ObjectDisposedException;
 
     public virtual void Dispose()
     {
         try { _listener.Stop(); } catch (ObjectDisposedException) { }
         _listener.Close();
+        GC.SuppressFinalize(this);
     }
 }

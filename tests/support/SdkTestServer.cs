@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Net;
 using System.Text;
-using Engine;
 using OrvaneFramework;
 using OrvaneSDK;
 
@@ -93,21 +91,12 @@ public abstract class NetWorld : SdkWorld
         return Server.To(path);
     }
 
-    /// <summary>
-    /// Runs the frames in which something could be sent, then lets every transfer started in them end, so that a
-    /// check that nothing (more) was sent sees everything that was.
-    /// </summary>
-    protected void Settle(int frames = 30)
-    {
-        Host.Run(frames);
-        Assert.True(Host.StepUntil(() => Engine.WebRequest.InFlightCount == 0, TimeSpan.FromSeconds(10)), "a transfer did not end");
-    }
-
     public override void Dispose()
     {
         FrameworkConfig.BaseUrl = ClosedPort.Base;
         TarvikBI.Instance.ResetForTests();
         base.Dispose();
         Server.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

@@ -1,5 +1,4 @@
 using Engine;
-using OrvaneFramework;
 using OrvaneSDK;
 
 namespace Casino.Tests.Sdk;
@@ -8,42 +7,30 @@ namespace Casino.Tests.Sdk;
 /// A fresh headless world with the framework and the SDK forgotten, a private preferences folder, a manual
 /// clock, a log capture and a scriptable Android plug-in. Settings the tests change are put back at the end.
 /// </summary>
-public abstract class SdkWorld : IDisposable
+public abstract class SdkWorld : SdkLayer
 {
     public const string Js = AndroidUtil.JsUtilClass;
     public const string Jni = AndroidUtil.JniUtilClass;
 
-    protected readonly HeadlessHost Host;
-    protected readonly LogCapture Logs;
     protected readonly ScriptedAndroidPlugin Plugin = new();
-    protected readonly ManualClock Clock = new(new DateTimeOffset(2025, 3, 14, 9, 30, 0, TimeSpan.Zero));
-    private readonly string _prefs = Directory.CreateTempSubdirectory("sdk-prefs-").FullName;
-    private readonly TimeProvider _clockBefore = Engine.Clock.Provider;
+    protected readonly ManualClock Clock;
 
-    protected SdkWorld()
+    protected SdkWorld() : this(new ManualClock(new DateTimeOffset(2025, 3, 14, 9, 30, 0, TimeSpan.Zero))) { }
+
+    private SdkWorld(ManualClock clock) : base(1f / 60f, 1080, 1920, clock)
     {
-        Host = new HeadlessHost(1f / 60f, 1080, 1920);
-        PlayerPrefs.Open(_prefs);
-        Engine.Clock.Provider = Clock;
-        Forget();
+        Clock = clock;
         AndroidBridge.Plugin = Plugin;
-        Logs = new LogCapture();
     }
 
-    /// <summary>A new process on the same device: the world and every single instance gone, the stored preferences kept.</summary>
-    protected void Restart()
+    /// <summary>
+    /// Runs the frames in which something could be sent, then lets every transfer started in them end, so that a
+    /// check that nothing (more) was sent sees everything that was.
+    /// </summary>
+    protected void Settle(int frames = 30)
     {
-        PlayerPrefs.Save();
-        Runtime.Reset();
-        PlayerPrefs.Open(_prefs);
-        Forget();
-    }
-
-    private static void Forget()
-    {
-        FrameworkStatics.Reset();
-        SdkStatics.Reset();
-        Log.Enabled = true;
+        Host.Run(frames);
+        Assert.True(Host.StepUntil(() => Engine.WebRequest.InFlightCount == 0, TimeSpan.FromSeconds(10)), "a transfer did not end");
     }
 
     /// <summary>The plug-in answers the login with a code-200 reply carrying <paramref name="config"/> (none: no configuration).</summary>
@@ -61,11 +48,9 @@ public abstract class SdkWorld : IDisposable
 
     protected static DataStruct.GameConfig OpenConfig() => new() { ad_offer = 1, ad_icon = 1, otherspot = 1, isprotocol = 1 };
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Logs.Dispose();
         AndroidBridge.Plugin = null;
-        Engine.Clock.Provider = _clockBefore;
         SDKConfig.GameName = "";
         SDKConfig.EnableBanner = true;
         SDKConfig.EnableInterAd = true;
@@ -73,9 +58,7 @@ public abstract class SdkWorld : IDisposable
         SDKConfig.CanFreeGetRewardRemoveAd = false;
         SDKConfig.ArchivesAddPrefix = false;
         SDKConfig.IsLog = true;
-        Forget();
-        new HeadlessHost(); // lets go of the folder without writing to it
-        try { Directory.Delete(_prefs, recursive: true); }
-        catch (IOException) { }
+        base.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

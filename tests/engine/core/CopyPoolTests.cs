@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Core;
 
@@ -52,7 +51,7 @@ public class CopyPoolTests
         c.eye!.localPosition = new Vector3(5, 5, 5);
         c.transform.Find("hat")!.gameObject.SetActive(true);
         c.gameObject.name = "renamed";
-        new SceneObject("added", c.transform);
+        _ = new SceneObject("added", c.transform);
         c.gameObject.AddComponent<Extra>();
     }
 

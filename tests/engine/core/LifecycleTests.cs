@@ -1,12 +1,10 @@
-using Engine;
-
 namespace Engine.Tests.Core;
 
 public class LifecycleTests
 {
     private static readonly List<string> Calls = new();
 
-    private class Probe : Component
+    private sealed class Probe : Component
     {
         public string Tag = "";
         protected internal override void Awake() => Calls.Add(Tag + ".Awake");
@@ -18,7 +16,7 @@ public class LifecycleTests
         protected internal override void OnDestroy() => Calls.Add(Tag + ".OnDestroy");
     }
 
-    private class Thrower : Component
+    private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }

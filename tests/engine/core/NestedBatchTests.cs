@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Core;
 
 /// <summary>Set-up that instantiates while a scene's objects are being set up.</summary>
@@ -7,14 +5,14 @@ public class NestedBatchTests
 {
     private static readonly List<string> Calls = new();
 
-    private class Mark : Component
+    private sealed class Mark : Component
     {
         public string Tag = "";
         protected internal override void Awake() => Calls.Add(Tag + ".Awake");
         protected internal override void OnEnable() => Calls.Add(Tag + ".OnEnable");
     }
 
-    private class Spawner : Component
+    private sealed class Spawner : Component
     {
         protected internal override void Awake()
         {

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Core;
 
 public class SceneLoadModeTests
@@ -8,8 +6,8 @@ public class SceneLoadModeTests
     public void Additive_loads_keep_the_scene_and_async_loads_finish_next_frame()
     {
         var host = new HeadlessHost();
-        SceneManager.Register(0, "Main", () => new SceneObject("main"));
-        SceneManager.Register(1, "Extra", () => new SceneObject("extra"));
+        SceneManager.Register(0, "Main", () => _ = new SceneObject("main"));
+        SceneManager.Register(1, "Extra", () => _ = new SceneObject("extra"));
         SceneManager.LoadScene("Main");
 
         SceneManager.LoadScene("Extra", LoadSceneMode.Additive);

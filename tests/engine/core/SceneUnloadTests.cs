@@ -1,16 +1,14 @@
-using Engine;
-
 namespace Engine.Tests.Core;
 
 /// <summary>What the old scene's objects make while they are being torn down goes with the old scene.</summary>
 public class SceneUnloadTests
 {
-    private class LeavesSomethingBehind : Component
+    private sealed class LeavesSomethingBehind : Component
     {
         public static int Later;
         protected internal override void OnDestroy()
         {
-            new SceneObject("left behind");
+            _ = new SceneObject("left behind");
             Scheduler.After(0.1f, () => Later++);
         }
     }
@@ -21,7 +19,7 @@ public class SceneUnloadTests
         var host = new HeadlessHost();
         LeavesSomethingBehind.Later = 0;
         SceneManager.Register(0, "Main", () => new SceneObject("a").AddComponent<LeavesSomethingBehind>());
-        SceneManager.Register(1, "Next", () => new SceneObject("b"));
+        SceneManager.Register(1, "Next", () => _ = new SceneObject("b"));
         SceneManager.LoadScene(0);
         SceneManager.LoadScene(1);
 

@@ -1,12 +1,10 @@
-using Engine;
-
 namespace Engine.Tests.Core;
 
 public class WorldTests
 {
     private static readonly List<string> Log = new();
 
-    private class Named : Component
+    private sealed class Named : Component
     {
         public string Id = "";
         public Named? Spawned;
@@ -111,7 +109,7 @@ public class WorldTests
     [Fact]
     public void Transform_world_conversions()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var parent = new SceneObject("p");
         parent.transform.position = new(1, 0, 0);
         parent.transform.rotation = VectorMath.Euler(0, 90, 0);

@@ -19,6 +19,7 @@ public class NotMarked { public int x = 9; }
 public struct Item
 {
     public int x;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "The JSON utility writes it when a save is read.")]
     [SerializeField] private float y;
     public Item(int x, float y) { this.x = x; this.y = y; }
     public readonly float Y => y;
@@ -31,7 +32,7 @@ public class Record : BaseRecord
     public Kind kind = Kind.B;
     public int Prop { get; set; } = 7;
 #pragma warning disable CS0414 // present only to show it is not saved
-    private int notMarked = 3;
+    private readonly int notMarked = 3;
 #pragma warning restore CS0414
     [NonSerialized] public int nonSerialized = 4;
     public readonly int readOnly = 5;
@@ -50,9 +51,9 @@ public struct Tagged
 
 public sealed class TaggedConverter : JsonConverter<Tagged>
 {
-    public override Tagged Read(ref Utf8JsonReader reader, Type t, JsonSerializerOptions o)
+    public override Tagged Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         => new() { value = int.Parse(reader.GetString()!.Substring(4)) };
-    public override void Write(Utf8JsonWriter writer, Tagged v, JsonSerializerOptions o) => writer.WriteStringValue("tag:" + v.value);
+    public override void Write(Utf8JsonWriter writer, Tagged value, JsonSerializerOptions options) => writer.WriteStringValue("tag:" + value.value);
 }
 
 [Serializable]

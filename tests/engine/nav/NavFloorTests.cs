@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Nav;
 
@@ -60,7 +59,7 @@ public class NavFloorTests
     [InlineData(10f, 5f, true)]      // the shared edge is not a wall
     public void Walkable_cells_keep_the_radius_from_edges_and_obstacles(float x, float z, bool walkable)
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         NavFloor.AddArea(NavFixture.Rect(0, 0, 10, 10));
         NavFloor.AddArea(NavFixture.Rect(10, 0, 15, 10));
         NavFloor.AddObstacleBox(new Vector3(5, 0, 3.5f), new Vector3(0.5f, 1, 7));
@@ -74,7 +73,7 @@ public class NavFloorTests
     [Fact]
     public void Shapes_take_effect_at_the_next_build()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         NavFloor.AddArea(NavFixture.Rect(0, 0, 10, 10));
         Assert.False(NavFloor.IsWalkable(new Vector3(5, 0, 5)));
         NavFloor.Build();
@@ -89,7 +88,7 @@ public class NavFloorTests
     [Fact]
     public void Path_goes_around_an_obstacle_with_few_corners()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         NavFixture.RoomWithWall();
         Span<Vector3> corners = stackalloc Vector3[32];
         var status = NavFloor.FindPath(new Vector3(2, 0, 2), new Vector3(8, 0, 2), corners, out int n);
@@ -108,7 +107,7 @@ public class NavFloorTests
     [Fact]
     public void Clear_line_gives_the_straight_segment()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         NavFixture.RoomWithWall();
         Span<Vector3> corners = stackalloc Vector3[8];
         var status = NavFloor.FindPath(new Vector3(1, 0, 1), new Vector3(3, 5, 9), corners, out int n);
@@ -124,7 +123,7 @@ public class NavFloorTests
     public void Unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_point(
         float x, float z, float minX, float maxX, float minZ, float maxZ)
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         NavFloor.AddArea(NavFixture.Rect(0, 0, 10, 10));
         NavFloor.AddObstacleBox(new Vector3(5, 0, 3.5f), new Vector3(0.5f, 1, 7));
         NavFloor.AddArea(NavFixture.Rect(10, 4, 20, 6));
@@ -143,7 +142,7 @@ public class NavFloorTests
     [Fact]
     public void Start_off_the_floor_snaps_to_the_nearest_walkable_point()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         NavFixture.RoomWithWall();
         Span<Vector3> corners = stackalloc Vector3[8];
         var status = NavFloor.FindPath(new Vector3(-3, 0, 2), new Vector3(2, 0, 2), corners, out int n);
@@ -157,7 +156,7 @@ public class NavFloorTests
     [Fact]
     public void No_floor_gives_an_invalid_path()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         Span<Vector3> corners = stackalloc Vector3[4];
         Assert.Equal(NavPathStatus.Invalid, NavFloor.FindPath(Vector3.Zero, Vector3.One, corners, out int n));
         Assert.Equal(0, n);
@@ -168,7 +167,7 @@ public class NavFloorTests
     [Fact]
     public void Floor_height_is_the_height_of_every_corner()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         NavFloor.height = 1.5f;
         NavFixture.RoomWithWall();
         Span<Vector3> corners = stackalloc Vector3[32];
@@ -179,7 +178,7 @@ public class NavFloorTests
     [Fact]
     public void Warm_query_allocates_nothing()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         NavFixture.RoomWithWall();
         var corners = new Vector3[32];
         void Query()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Nav;
 
@@ -8,7 +7,7 @@ public class NavFloorTriangulationTests
     [Fact]
     public void Each_area_becomes_a_fan_of_triangles_over_its_own_points_at_the_floor_height()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         NavFloor.height = 0.5f;
         NavFloor.AddArea(NavFixture.Rect(0, 0, 4, 2));
         NavFloor.AddArea(new[] { new Vector3(10, 0, 0), new Vector3(12, 0, 0), new Vector3(11, 0, 2) });

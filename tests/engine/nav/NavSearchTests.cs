@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Nav;
 
@@ -42,7 +41,7 @@ public class NavSearchTests
     [InlineData(3)]
     public void Grid_paths_are_legal_and_as_short_as_a_search_of_every_cell(int seed)
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var rng = new Random(seed);
         NavFloor.cellSize = 0.5f;
         NavFloor.AddArea(NavFixture.Rect(0, 0, 20, 20));

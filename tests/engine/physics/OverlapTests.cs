@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Physics;
 
@@ -53,7 +52,7 @@ public class OverlapTests
     [InlineData("box 1,1,1 r0,30,45", "box 1,1,1 @1.2557,0,-0.725 r0,75,0", false)]
     public void Shapes_overlap_exactly(string a, string b, bool expected)
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var ca = Shapes.Make(a, "a");
         var cb = Shapes.Make(b, "b");
         Assert.Equal(expected, Engine.Physics.Overlaps(ca, cb));
@@ -67,7 +66,7 @@ public class OverlapTests
     [InlineData("sphere 0.5 s1,3,1", 0, 0, 0, 3, 3, 3)]
     public void Bounds_are_the_world_box_around_the_shape(string shape, float cx, float cy, float cz, float sx, float sy, float sz)
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var b = Shapes.Make(shape).bounds;
         AssertClose(new Vector3(cx, cy, cz), b.center);
         AssertClose(new Vector3(sx, sy, sz), b.size);

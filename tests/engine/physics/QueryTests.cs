@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Physics;
 
@@ -15,7 +14,7 @@ public class QueryTests
     public void A_ray_stops_at_the_surface_it_enters(string shape, float ox, float oy, float oz, float dx, float dy, float dz,
         float distance, float nx, float ny, float nz)
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var c = Shapes.Make(shape);
         var ray = new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz));
         Assert.True(Engine.Physics.Raycast(ray, out var hit));
@@ -34,7 +33,7 @@ public class QueryTests
     [InlineData("capsule 0.5,2,1", -5, 1.2f, 0.2f, 1, 0, 0)]
     public void A_ray_misses(string shape, float ox, float oy, float oz, float dx, float dy, float dz)
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         Shapes.Make(shape);
         Assert.False(Engine.Physics.Raycast(new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz)), out _));
     }
@@ -42,7 +41,7 @@ public class QueryTests
     [Fact]
     public void A_ray_finds_the_nearest_enabled_collider_within_its_reach()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         Shapes.Make("sphere 0.5 @6,0,0", "far");
         Shapes.Make("box 1,1,1 @4,0,0", "near", trigger: true);
         Shapes.Make("sphere 0.5 @2,0,0", "off").enabled = false;
@@ -56,7 +55,7 @@ public class QueryTests
     [Fact]
     public void Overlap_sphere_lists_touching_enabled_colliders_into_a_cleared_list()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var box = Shapes.Make("box 1,1,1 r0,45,0", "box", trigger: true);
         var capsule = Shapes.Make("capsule 0.5,2,0 @2.9,0,0", "capsule");
         Shapes.Make("sphere 0.5 @1,0,0", "off").enabled = false;

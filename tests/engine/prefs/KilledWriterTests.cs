@@ -35,17 +35,20 @@ public class KilledWriterTests
             start.ArgumentList.Add(dll);
             start.ArgumentList.Add(dir.Path);
             int printed = 0;
+            // It is killed once it has reported one to four new saves: the save after those is then
+            // at an arbitrary point of its tight loop.
+            int killAfter = stored + random.Next(1, 5);
+            using var reported = new ManualResetEventSlim();
             using (var writer = Process.Start(start)!)
             {
                 writer.OutputDataReceived += (_, e) =>
                 {
-                    if (int.TryParse(e.Data, CultureInfo.InvariantCulture, out var v)) Volatile.Write(ref printed, v);
+                    if (!int.TryParse(e.Data, CultureInfo.InvariantCulture, out var v)) return;
+                    Volatile.Write(ref printed, v);
+                    if (v >= killAfter) reported.Set();
                 };
                 writer.BeginOutputReadLine();
-                // Let it get going (most runs), then kill it at a random moment of its loop.
-                var until = Stopwatch.StartNew();
-                while (Volatile.Read(ref printed) <= stored && until.ElapsedMilliseconds < 10_000 && !writer.HasExited) Thread.Sleep(1);
-                Thread.Sleep(random.Next(0, 40));
+                reported.Wait(TimeSpan.FromSeconds(10));
                 writer.Kill();
                 Assert.True(writer.WaitForExit(10_000));
                 writer.WaitForExit(); // drains the output

@@ -7,7 +7,7 @@ public class CameraTests
     // A 200 x 100 screen (aspect 2); a 90-degree field of view sees as far sideways as it is deep vertically.
     private static Camera Make(bool ortho, Vector3 position, Vector3 euler)
     {
-        new HeadlessHost(width: 200, height: 100);
+        _ = new HeadlessHost(width: 200, height: 100);
         var go = new SceneObject("cam");
         go.transform.position = position;
         go.transform.rotation = VectorMath.Euler(euler);
@@ -76,7 +76,7 @@ public class CameraTests
     [Fact]
     public void Main_is_the_tagged_camera_else_the_first_enabled()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         Assert.Null(Camera.main);
         var first = new SceneObject("a").AddComponent<Camera>();
         var second = new SceneObject("b").AddComponent<Camera>();
@@ -89,7 +89,7 @@ public class CameraTests
         Assert.Null(Camera.main);
         // A fresh world forgets the old cameras even though they never got their disable call.
         var kept = new SceneObject("c").AddComponent<Camera>();
-        new HeadlessHost();
+        _ = new HeadlessHost();
         Assert.False(EngineObject.IsAlive(kept));
         Assert.Null(Camera.main);
     }

@@ -11,7 +11,7 @@ public class ShapeDrawingTests
     // 1280 x 720, at the origin looking along +z, 60 degrees of vertical view.
     private static Camera MakeCamera(bool ortho = false)
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         StaticShapes.Clear();
         var cam = new SceneObject("cam").AddComponent<Camera>();
         cam.fieldOfView = 60f;

@@ -35,7 +35,7 @@ public sealed class ResourcesTests : IDisposable
 
     public ResourcesTests()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var top = Path.Combine(Path.GetTempPath(), "res-test-" + Guid.NewGuid().ToString("N"));
         _root = Path.Combine(top, "resources");
         Directory.CreateDirectory(_root);

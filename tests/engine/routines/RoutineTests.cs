@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 
 namespace Engine.Tests.Routines;
 
@@ -156,7 +155,7 @@ public class RoutineTests
     [Fact]
     public void Starting_on_an_inactive_object_logs_and_does_nothing()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         using var log = new LogCapture();
         var r = NewRunner();
         r.gameObject.SetActive(false);

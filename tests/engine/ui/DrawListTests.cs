@@ -7,7 +7,7 @@ public class DrawListTests
     [Fact]
     public void Canvases_draw_in_sorting_order_with_masks_clipping_and_groups_fading()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var high = Ui.Canvas("High", 999);
         var low = Ui.Canvas("Low", 99);
         var top = Ui.Panel("Top", high.transform, Vector2.Zero, new Vector2(50, 50));
@@ -34,7 +34,7 @@ public class DrawListTests
     [Fact]
     public void World_canvases_draw_where_the_projector_puts_them_and_not_without_one()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var go = new SceneObject("Label");
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;

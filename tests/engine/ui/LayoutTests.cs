@@ -12,7 +12,7 @@ public class LayoutTests
     [InlineData(2560, 720, 1f, 1f)]
     public void Scale_factor_blends_width_and_height_in_log_space(int w, int h, float match, float expected)
     {
-        new HeadlessHost(width: w, height: h);
+        _ = new HeadlessHost(width: w, height: h);
         var scaler = new SceneObject("c").AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(1280, 720);
@@ -25,7 +25,7 @@ public class LayoutTests
     [InlineData(1920, 1080, 1.5f)]
     public void Anchors_pivots_and_offsets_follow_the_screen(int w, int h, float s)
     {
-        new HeadlessHost(width: w, height: h);
+        _ = new HeadlessHost(width: w, height: h);
         var canvas = Ui.Canvas("Canvas");
         // Stretched with 10-unit margins.
         var panel = Ui.Rect("Panel", canvas.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
@@ -68,7 +68,7 @@ public class LayoutTests
     [Fact]
     public void Offsets_and_size_with_anchors_round_trip()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var canvas = Ui.Canvas("Canvas");
         var rt = Ui.Rect("R", canvas.transform, Vector2.Zero, Vector2.Zero, new Vector2(0, 0), new Vector2(1, 0));
         rt.pivot = new Vector2(0.5f, 0);

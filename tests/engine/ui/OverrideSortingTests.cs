@@ -27,7 +27,7 @@ public class OverrideSortingTests
             Corner = Ui.Panel("Corner", Front.transform, new Vector2(-50, 0), new Vector2(100, 100));
         }
 
-        public Graphic?[] Drawn()
+        public static Graphic?[] Drawn()
         {
             var list = new UiDrawList();
             UiSystem.BuildDrawList(list);
@@ -48,7 +48,7 @@ public class OverrideSortingTests
     {
         var s = new Scene(overrideSorting, order);
 
-        Assert.Equal(drawn, s.Drawn().Select(g => g!.name));
+        Assert.Equal(drawn, Scene.Drawn().Select(g => g!.name));
         Assert.Equal(clicked, UiSystem.Raycast(Scene.RightOfCentre)?.name);
         Assert.Equal(order > 10 ? "Popup" : "Corner", UiSystem.Raycast(Scene.Centre + new Vector2(-30, 0))?.name);
     }
@@ -73,7 +73,7 @@ public class OverrideSortingTests
         group.blocksRaycasts = false;
         Assert.Equal("Sibling", UiSystem.Raycast(inside)?.name);
         group.alpha = 0f;
-        Assert.DoesNotContain(s.Popup, s.Drawn());
+        Assert.DoesNotContain(s.Popup, Scene.Drawn());
     }
 
     [Fact]
@@ -85,11 +85,11 @@ public class OverrideSortingTests
         inner.sortingOrder = 30;
         var badge = Ui.Panel("Badge", inner.transform, Vector2.Zero, new Vector2(50, 50));
 
-        Assert.Equal(new[] { "Holder", "Sibling", "Popup", "Corner", "Badge" }, s.Drawn().Select(g => g!.name));
+        Assert.Equal(new[] { "Holder", "Sibling", "Popup", "Corner", "Badge" }, Scene.Drawn().Select(g => g!.name));
         Assert.Same(badge, UiSystem.Raycast(CentreOf(badge)));
 
         s.Holder.gameObject.SetActive(false);
-        Assert.Equal(new[] { "Sibling", "Corner" }, s.Drawn().Select(g => g!.name));
+        Assert.Equal(new[] { "Sibling", "Corner" }, Scene.Drawn().Select(g => g!.name));
         Assert.Equal("Sibling", UiSystem.Raycast(Scene.RightOfCentre)?.name);
     }
 

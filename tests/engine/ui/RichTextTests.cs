@@ -69,7 +69,7 @@ public class RichTextTests
     [Fact]
     public void Text_parses_once_per_change_and_measures_runs_and_sprites()
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var canvas = Ui.Canvas("Canvas");
         var text = Ui.Label("T", canvas.transform, "<color=red>ab</color><size=40>c</size>", 20);
         Assert.Equal("abc", text.displayText);
@@ -94,7 +94,7 @@ public class RichTextTests
     [InlineData("one\ntwo\nthree", 10, 1000, 25, 36)]
     public void Preferred_sizes_use_the_fixed_headless_measure(string s, float size, float width, float prefW, float prefH)
     {
-        new HeadlessHost();
+        _ = new HeadlessHost();
         var canvas = Ui.Canvas("Canvas");
         var text = Ui.Label("T", canvas.transform, s, size);
         text.rectTransform.sizeDelta = new System.Numerics.Vector2(width, 100);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Net;
 using System.Text;
 
@@ -14,7 +13,7 @@ public class WebRequestTests
     {
         var req = ctx.Request;
         using var reader = new StreamReader(req.InputStream, Encoding.UTF8);
-        var body = await reader.ReadToEndAsync();
+        var body = await reader.ReadToEndAsync(CancellationToken.None);
         ctx.Response.AddHeader("X-Method", req.HttpMethod);
         ctx.Response.AddHeader("X-Echo", req.Headers["X-Token"] ?? "");
         ctx.Response.AddHeader("X-Content-Type", req.ContentType ?? "(none)");
@@ -41,6 +40,27 @@ public class WebRequestTests
         Assert.Equal("application/json", request.GetResponseHeader("X-Content-Type"));
         Assert.Equal("POST", request.GetResponseHeaders()["X-Method"]);
         Assert.Equal(1f, op.progress);
+    }
+
+    [Fact]
+    public void A_transfer_that_ends_after_the_world_was_reset_is_not_counted_off_the_new_world()
+    {
+        var reply = new TaskCompletionSource();
+        var host = new HeadlessHost();
+        using var server = new LocalServer(async (ctx, _) =>
+        {
+            await reply.Task;
+            await LocalServer.Reply(ctx, 200, "late");
+        });
+        using var request = new WebRequest(server.Url("/late"));
+        request.SendWebRequest();
+        Assert.Equal(1, WebRequest.InFlightCount);
+
+        host = new HeadlessHost();
+        Assert.Equal(0, WebRequest.InFlightCount);
+        reply.SetResult();
+        Assert.True(host.StepUntil(() => request.isDone, TimeSpan.FromSeconds(10)), "the request did not end in time");
+        Assert.Equal(0, WebRequest.InFlightCount);
     }
 
     [Theory]
@@ -282,7 +302,7 @@ public class WebRequestTests
         using var server = new LocalServer(async (ctx, _) =>
         {
             ctx.Response.ContentType = "image/" + format;
-            await ctx.Response.OutputStream.WriteAsync(bytes);
+            await ctx.Response.OutputStream.WriteAsync(bytes, CancellationToken.None);
         });
         using var request = WebRequest.GetTexture(server.Url("/img." + format));
         StepUntilDone(host, request.SendWebRequest());

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Casino.Tests.Game;
 
-public class FloorEndToEndTests : FloorTest
+public class FloorEndToEndTests : SceneFloorTest
 {
     [Fact]
     public void A_new_player_builds_serves_a_customer_collects_and_finds_it_saved()

@@ -3,7 +3,7 @@ using Engine;
 namespace Casino.Tests.Game;
 
 /// <summary>A stored save that parses but holds records no table allows: the floor still starts whole.</summary>
-public class StoredSaveTests : FloorTest
+public class StoredSaveTests : SceneFloorTest
 {
     public static TheoryData<string, Action<GameData>, Func<GameData, object>, object> Damage => new()
     {

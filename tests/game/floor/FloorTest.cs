@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 
 namespace Casino.Tests.Game.Floor;
@@ -8,11 +7,9 @@ namespace Casino.Tests.Game.Floor;
 /// A fresh world with a 20 x 20 walkable floor, the game manager holding a <see cref="global::Game"/>, a seeded
 /// random source, and the configuration assets (their lists restored after each test, as other tests share them).
 /// </summary>
-public abstract class FloorTest : IDisposable
+public abstract class FloorTest : GameLayer
 {
     protected const float Step = 0.02f;
-    protected readonly HeadlessHost Host;
-    protected readonly LogCapture Logs;
     protected readonly global::Game Game;
     protected readonly List<object?> MachineIncomes = new();
     private readonly Action<object?> _onIncome;
@@ -21,12 +18,8 @@ public abstract class FloorTest : IDisposable
     private readonly List<AdConfigResource.LevelData> _chipBoosts, _cardBoosts;
     private static readonly object AssetGate = new();
 
-    protected FloorTest()
+    protected FloorTest() : base(Step)
     {
-        Host = new HeadlessHost(Step);
-        KitStatics.Reset();
-        PlayerPrefs.DeleteAll();
-        Logs = new LogCapture();
         ExtensionMethods.random = new Random(7);
         EnsureAssets();
         _slotResources = new List<SlotResource>(Assets.slotResources);
@@ -55,7 +48,7 @@ public abstract class FloorTest : IDisposable
 
     protected static GameResource Assets => GameResource.Instance;
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         EventDispatcher.Instance.RemoveListener(EventKey.MachineIncome, _onIncome);
         Assets.slotResources.Clear();
@@ -65,7 +58,8 @@ public abstract class FloorTest : IDisposable
         Restore(AdConfigResource.Instance.AdChipMaxLevelDatas, _chipBoosts);
         Restore(AdConfigResource.Instance.AdCardMaxLevelDatas, _cardBoosts);
         ExtensionMethods.random = Random.Shared;
-        Logs.Dispose();
+        base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private static void Restore<T>(List<T> list, List<T> saved)
@@ -125,7 +119,7 @@ public abstract class FloorTest : IDisposable
     }
 
     /// <summary>A figure: agent, body with its carried stack, animation, character, a small collider, and a mover of type M.</summary>
-    protected static M Figure<M>(string name, Vector3 position, CharacterData.Type type = CharacterData.Type.Bot) where M : Mover, new()
+    protected static TMover Figure<TMover>(string name, Vector3 position, CharacterData.Type type = CharacterData.Type.Bot) where TMover : Mover, new()
     {
         Runtime.BeginBatch();
         var root = new SceneObject(name);
@@ -140,7 +134,7 @@ public abstract class FloorTest : IDisposable
         character.parent = body.transform;
         character.sortSlot = Stack(1, body.transform);
         root.AddComponent<SphereCollider>().radius = 0.4f;
-        var mover = root.AddComponent<M>();
+        var mover = root.AddComponent<TMover>();
         Runtime.EndBatch();
         return mover;
     }
@@ -161,14 +155,13 @@ public abstract class FloorTest : IDisposable
     }
 
     /// <summary>Builds a station on a pad as the pad's own work would, without its price and texts.</summary>
-    protected static V Pad<V>(SlotData.Type type, int level, SlotBase? station) where V : SlotView, new()
+    protected static TView Pad<TView>(SlotData.Type type, int level, SlotBase? station) where TView : SlotView, new()
     {
-        var pad = new SceneObject("Pad").AddComponent<V>();
+        var pad = new SceneObject("Pad").AddComponent<TView>();
         pad.slotData = new SlotData { type = type, level = level };
         if (station != null)
         {
-            typeof(SlotView).GetField("slotBase", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(pad, station);
-            station.slotView = pad;
+            pad.SetStationForTests(station);
         }
         return pad;
     }

@@ -37,7 +37,7 @@ public class MachineTests : FloorTest
         return machine;
     }
 
-    private Character Customer(int notes, double value = 0)
+    private static Character Customer(int notes, double value = 0)
     {
         var c = Figure<CustomerMover>("Customer", new Vector3(-8, 0, -8), CharacterData.Type.Customer).character!;
         c.GetComponent<CustomerMover>()!.enabled = false;

@@ -4,7 +4,7 @@ using Engine;
 namespace Casino.Tests.Game;
 
 // The first slot machine's pad: on a new floor it is the one pad shown (the lines' pads come with a machine).
-public class MoneyEffectTests : FloorTest
+public class MoneyEffectTests : SceneFloorTest
 {
     private int _payments;
 

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Casino.Tests.Game;
 
-public class CasinoSceneTests : FloorTest
+public class CasinoSceneTests : SceneFloorTest
 {
     [Fact]
     public void The_main_camera_follows_the_avatar_across_the_floor()

@@ -5,7 +5,7 @@ using OrvaneSDK.Simulated;
 namespace Casino.Tests.Game;
 
 /// <summary>What the player must reach on the floor is in view, not under the HUD or the banner strip.</summary>
-public class FramingTests : FloorTest
+public sealed class FramingTests : SceneFloorTest
 {
     private static readonly string[] HudPieces = { "Money", "Back", "Settings", "Earnings", "Cash", "Upgrade" };
 

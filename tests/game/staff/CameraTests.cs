@@ -5,7 +5,7 @@ namespace Casino.Tests.Game.Staff;
 
 public class CameraTests : StaffTest
 {
-    private (CameraController Follow, Transform Avatar) Rig(float speed)
+    private static (CameraController Follow, Transform Avatar) Rig(float speed)
     {
         var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.transform.position = new Vector3(0f, 12f, -10f);

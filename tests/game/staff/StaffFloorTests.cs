@@ -1,10 +1,9 @@
-using System.Numerics;
 using Engine;
 
 namespace Casino.Tests.Game.Staff;
 
 /// <summary>The casino scene with both lines, two machines and one of each staff member at work, the avatar idle.</summary>
-public class StaffFloorTests : FloorTest
+public class StaffFloorTests : SceneFloorTest
 {
     private const float Minutes = 10f, MaxWait = 60f;
 

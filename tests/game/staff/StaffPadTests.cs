@@ -3,7 +3,7 @@ using Engine;
 
 namespace Casino.Tests.Game.Staff;
 
-public class StaffPadTests : StaffTest
+public sealed class StaffPadTests : StaffTest
 {
     private readonly List<BotData> _defaults;
     private readonly List<BotResource> _models;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 
 namespace Casino.Tests.Game.Staff;
@@ -14,8 +13,6 @@ public abstract class StaffTest : Casino.Tests.Game.Floor.FloorTest
         new SceneObject("SoundController").AddComponent<SoundController>();
         Logs.Clear();
     }
-
-    private static readonly FieldInfo SlotBaseField = typeof(SlotView).GetField("slotBase", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     /// <summary>A line pad of <paramref name="kind"/>; its line never runs, so its input and output hold what a test puts there.</summary>
     protected (SlotFactoryView Pad, ChipFactory Line) Line(SlotData.Type kind, Vector3 at, bool built = true)
@@ -38,8 +35,7 @@ public abstract class StaffTest : Casino.Tests.Game.Floor.FloorTest
     protected static void Build(SlotView pad, SlotBase station)
     {
         pad.slotData.level = 1;
-        SlotBaseField.SetValue(pad, station);
-        station.slotView = pad;
+        pad.SetStationForTests(station);
     }
 
     /// <summary>A machine pad with a built machine (unless <paramref name="built"/> is false) demanding the given items.</summary>

@@ -7,12 +7,9 @@ namespace Casino.Tests.Game.Ui;
 /// test chooses, and the station kinds and boost tables swapped for small known ones (put back at the end).
 /// The HUD is built on a 1280 by 720 canvas and driven through the UI test driver.
 /// </summary>
-public abstract class HudTest : IDisposable
+public abstract class HudTest : GameLayer
 {
-    protected readonly HeadlessHost Host;
     protected readonly UiDriver Ui;
-    protected readonly LogCapture Logs;
-    private readonly string _dataDir;
     private readonly List<SlotResource> _savedSlots;
     private readonly List<AdConfigResource.LevelData>[] _savedBoosts;
 
@@ -21,12 +18,7 @@ public abstract class HudTest : IDisposable
 
     protected HudTest()
     {
-        Host = new HeadlessHost();
-        KitStatics.Reset();
-        _dataDir = Directory.CreateTempSubdirectory("hud-tests-").FullName;
-        PlayerPrefs.Open(_dataDir);
         Application.systemLanguage = SystemLanguage.English;
-        Logs = new LogCapture();
         Ui = new UiDriver(Host);
 
         var res = GameResource.Instance;
@@ -40,16 +32,15 @@ public abstract class HudTest : IDisposable
         ads.AdCardMaxLevelDatas = Rows(TableCap);
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Logs.Dispose();
         GameResource.Instance.slotResources = _savedSlots;
         var ads = AdConfigResource.Instance;
         (ads.AdBotSpeedLevelDatas, ads.AdBotObjMaxLevelDatas, ads.AdChipMaxLevelDatas, ads.AdCardMaxLevelDatas) = (_savedBoosts[0], _savedBoosts[1], _savedBoosts[2], _savedBoosts[3]);
         Application.systemLanguage = SystemLanguage.English;
         Test.Enabled = false;
-        new HeadlessHost();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private static List<AdConfigResource.LevelData> Rows(float[] values) =>

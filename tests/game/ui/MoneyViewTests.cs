@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Casino.Tests.Game.Ui;
 
 public class MoneyViewTests : HudTest

@@ -6,16 +6,15 @@ namespace Casino.Tests.Kit.TemplateKit;
 /// <summary>A fresh kit world with small builders for canvases and rectangles.</summary>
 public abstract class TemplateTest : KitTest
 {
-    private readonly TimeProvider _clock = Clock.Provider;
     private readonly float _timeScale = Time.timeScale;
     private readonly IAndroidPlugin? _plugin = AndroidBridge.Plugin;
 
     public override void Dispose()
     {
-        Clock.Provider = _clock;
         Time.timeScale = _timeScale;
         AndroidBridge.Plugin = _plugin;
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>A clock set to a fixed local time (UTC zone), driving <see cref="Clock.Now"/>.</summary>

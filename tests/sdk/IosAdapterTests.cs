@@ -5,13 +5,13 @@ using OrvaneSDK;
 
 namespace Casino.Tests.Sdk;
 
-public class iOSAdapterTests : PanelWorld
+public sealed class IosAdapterTests : PanelWorld
 {
     private const string OrderEndpoint = "/api/mini/order/unifyCreateOrder";
     private readonly OViOS _ios;
     private readonly List<string> _outcomes = new();
 
-    public iOSAdapterTests()
+    public IosAdapterTests()
     {
         OViOSConfig.AppId = "ios-app-7";
         _ios = new SceneObject("iOSHost").AddComponent<OViOS>();

@@ -4,7 +4,7 @@ using Engine;
 namespace Casino.Tests.Game;
 
 /// <summary>The casino scene on the headless host, with an avatar steered by scripted touches.</summary>
-public abstract class FloorTest : GameTest
+public abstract class SceneFloorTest : GameTest
 {
     private const float StickPixels = 40f;
 

@@ -11,7 +11,7 @@ namespace Casino.Tests.SdkPanels;
 /// The SDK world with the panels' templates, a developer canvas, a UI driver and a private data folder. The
 /// static settings the menus write are put back at the end.
 /// </summary>
-public abstract class PanelWorld : SdkWorld
+public abstract class DevPanelWorld : SdkWorld
 {
     protected readonly UiDriver Ui;
     protected readonly Canvas Canvas;
@@ -29,7 +29,7 @@ public abstract class PanelWorld : SdkWorld
         .Select(f => (f, f.GetValue(null)))
         .ToList();
 
-    protected PanelWorld()
+    protected DevPanelWorld()
     {
         Application.persistentDataPath = _data;
         // Picture downloads go nowhere but a closed local port.
@@ -84,5 +84,6 @@ public abstract class PanelWorld : SdkWorld
         Application.persistentDataPath = _dataBefore;
         try { Directory.Delete(_data, recursive: true); }
         catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 }

@@ -4,13 +4,13 @@ using OrvaneSDK;
 
 namespace Casino.Tests.Sdk;
 
-public sealed class iOSBridgeTests : SdkWorld
+public sealed class IosBridgeTests : SdkWorld
 {
     private readonly List<string> _seen = new();
     private readonly iOSReceiver _receiver;
     private readonly OVSDKBase _sdk;
 
-    public iOSBridgeTests()
+    public IosBridgeTests()
     {
         // After the base set the world up: field initialisers would run before it. The iOS adapter listens to the
         // bridge from its Init; the tests drive the receiver directly, so they listen the same way.
