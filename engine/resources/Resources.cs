@@ -60,7 +60,7 @@ public static class Resources
             return Task.CompletedTask;
         return Task.Run(() =>
         {
-            var bytes = ReadFirst(full, new[] { ".json" });
+            var bytes = ReadFirst(full, JsonExtension);
             if (bytes == null) return;
             ResourceReferences.Unresolved = true;
             try { JsonUtility.FromJson(new TextAsset("", bytes).text, type); }

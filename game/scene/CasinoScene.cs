@@ -57,12 +57,12 @@ public static partial class CasinoScene
         foreach (var assembly in ours)
             _ = Task.Run(() =>
             {
-                const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
+                const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
                     | BindingFlags.Public | BindingFlags.NonPublic;
                 foreach (var type in assembly.GetTypes())
                 {
                     if (type.ContainsGenericParameters) continue;
-                    foreach (var method in type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)))
+                    foreach (var method in type.GetMethods(declared).Concat<MethodBase>(type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)))
                     {
                         if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
                         try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
