@@ -43,35 +43,50 @@ public static partial class CasinoScene
     }
 
     /// <summary>
-    /// Compiles the methods of the game's own assemblies on worker threads (one an assembly), so that the first
-    /// scene and frame run code already compiled. Compiling runs no static constructor; generic methods wait for
-    /// their first call.
+    /// Compiles the methods of the program's own assemblies (the executable, the game and what they use, the
+    /// platform's libraries left out) on worker threads, one an assembly, so that the first scene and frame run
+    /// code already compiled. Compiling runs no static constructor; generic methods wait for their first call.
     /// </summary>
     private static void Precompile()
     {
-        var game = typeof(CasinoScene).Assembly;
-        var ours = game.GetReferencedAssemblies()
-            .Where(a => a.Name is { } n && !n.StartsWith("System", StringComparison.Ordinal) && !n.StartsWith("Microsoft", StringComparison.Ordinal)
-                && n != "netstandard" && n != "mscorlib")
-            .Select(Assembly.Load).Prepend(game);
-        foreach (var assembly in ours)
-            _ = Task.Run(() =>
+        var start = Assembly.GetEntryAssembly() ?? typeof(CasinoScene).Assembly;
+        _ = Task.Run(() =>
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var next = new Queue<Assembly>();
+            next.Enqueue(start);
+            next.Enqueue(typeof(CasinoScene).Assembly);
+            while (next.Count > 0)
             {
-                const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
-                    | BindingFlags.Public | BindingFlags.NonPublic;
-                foreach (var type in assembly.GetTypes())
-                {
-                    if (type.ContainsGenericParameters) continue;
-                    foreach (var method in type.GetMethods(declared).Concat<MethodBase>(type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)))
-                    {
-                        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
-                        try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
-                        // A method that cannot be compiled ahead is compiled (or fails) at its first call, as before.
-                        catch (ArgumentException) { }
-                        catch (TypeLoadException) { }
-                        catch (BadImageFormatException) { }
-                    }
-                }
-            });
+                var assembly = next.Dequeue();
+                if (!seen.Add(assembly.GetName().Name ?? "")) continue;
+                _ = Task.Run(() => Compile(assembly));
+                foreach (var name in assembly.GetReferencedAssemblies())
+                    if (IsOurs(name.Name) && !seen.Contains(name.Name!)) next.Enqueue(Assembly.Load(name));
+            }
+        });
+    }
+
+    private static bool IsOurs(string? name)
+        => name != null && !name.StartsWith("System", StringComparison.Ordinal) && !name.StartsWith("Microsoft", StringComparison.Ordinal)
+            && name != "netstandard" && name != "mscorlib";
+
+    private static void Compile(Assembly assembly)
+    {
+        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
+            | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(declared).Concat<MethodBase>(type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                // A method that cannot be compiled ahead is compiled (or fails) at its first call, as before.
+                catch (ArgumentException) { }
+                catch (TypeLoadException) { }
+                catch (BadImageFormatException) { }
+            }
+        }
     }
 }
