@@ -15,7 +15,6 @@ internal static class SceneRenderer
 {
     private static readonly List<Camera> Cameras = new(4);
     private static readonly List<ShapeRenderer> Moving = new(256);
-    private static readonly List<StaticChunk> ChunkOrder = new(32);
     private static Material _material;
     private static bool _materialLoaded;
     private static LabelDraw[] _labels = new LabelDraw[64];
@@ -151,7 +150,6 @@ internal static class SceneRenderer
         foreach (var chunk in StaticShapes.Chunks) ReleaseMeshes(chunk);
         StaticShapes.Clear();
         Moving.Clear();
-        ChunkOrder.Clear();
         if (_materialLoaded) Raylib.UnloadMaterial(_material);
         _materialLoaded = false;
     }
@@ -252,7 +250,7 @@ internal static class SceneRenderer
         }
         // Settled shapes are opaque, and so are most moving ones: blending them would only cost a read of every sample.
         Rlgl.DisableColorBlend();
-        foreach (var chunk in SmallChunksFirst())
+        foreach (var chunk in StaticShapes.Chunks)
         {
             if ((mask & (1 << chunk.Layer)) == 0 || chunk.gpu is not List<Mesh> meshes || meshes.Count == 0) continue;
             if (!view.Sees(chunk.centre, chunk.radius)) continue;
@@ -262,20 +260,6 @@ internal static class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         DrawMoving(in view, mask, in detail, opaque: false);
-    }
-
-    // The patch holding the floor is the widest: drawn last, the depth test spares it where the others cover it.
-    private static List<StaticChunk> SmallChunksFirst()
-    {
-        ChunkOrder.Clear();
-        foreach (var chunk in StaticShapes.Chunks)
-        {
-            int at = ChunkOrder.Count;
-            ChunkOrder.Add(chunk);
-            while (at > 0 && ChunkOrder[at - 1].radius > chunk.radius) { ChunkOrder[at] = ChunkOrder[at - 1]; at--; }
-            ChunkOrder[at] = chunk;
-        }
-        return ChunkOrder;
     }
 
     private static void DrawMoving(in Frustum view, int mask, in Frustum detail, bool opaque)

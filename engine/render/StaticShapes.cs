@@ -138,7 +138,6 @@ internal sealed class StaticChunk
     public void Merge()
     {
         dirty = false;
-        SmallFirst();
         int used = 0;
         Part? part = null;
         var min = new Vector3(float.MaxValue);
@@ -162,20 +161,6 @@ internal sealed class StaticChunk
         Fill();
         centre = Members.Count > 0 ? (min + max) * 0.5f : Vector3.Zero;
         radius = Members.Count > 0 ? (max - min).Length() * 0.5f : 0f;
-    }
-
-    // Small shapes first and the wide floor after them: what lies on the floor fills its samples first and the
-    // depth test then spares the floor beneath it. Stable, so equal sizes keep their order.
-    private void SmallFirst()
-    {
-        for (int i = 1; i < Members.Count; i++)
-        {
-            var r = Members[i];
-            int at = i;
-            while (at > 0 && Members[at - 1]._radius > r._radius) { Members[at] = Members[at - 1]; at--; }
-            Members[at] = r;
-        }
-        for (int i = 0; i < Members.Count; i++) Members[i]._chunkSlot = i;
     }
 
     private Part AddPart()
