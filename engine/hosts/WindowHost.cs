@@ -70,6 +70,7 @@ public sealed class WindowHost
     internal bool Start()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        SceneRenderer.PrepareFont();
         if (!Open()) return false;
         RenderHooks.HasWindow = true;
         SceneRenderer.LoadFont();

@@ -29,23 +29,78 @@ internal static class SceneRenderer
         public float Depth, Pixels;
     }
 
+    private const int LabelFontSize = 64;
+    /// <summary>Empty texels around each glyph in the atlas: what raylib gives the fonts it loads itself.</summary>
+    private const int LabelGlyphPadding = 4;
+
+    /// <summary>The label font's glyphs and atlas, made off the main thread; the texture is the window's to make.</summary>
+    private sealed unsafe class MadeGlyphs
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public int Count;
+    }
+
+    private static Task<MadeGlyphs?>? _glyphsMaking;
+
+    /// <summary>Starts finding and rasterising the label font on a worker thread: it needs no window, so it can go on while one opens.</summary>
+    public static void PrepareFont() => _glyphsMaking ??= Task.Run(MakeGlyphs);
+
     /// <summary>Loads the label font: DejaVu Sans Bold when installed, else raylib's built-in font.</summary>
-    public static void LoadFont()
+    public static unsafe void LoadFont()
     {
         _font = Raylib.GetFontDefault();
         _ownFont = false;
+        var making = _glyphsMaking ?? Task.FromResult(MakeGlyphs());
+        _glyphsMaking = null;
+        if (making.GetAwaiter().GetResult() is not { } made) return;
+        var font = new Font
+        {
+            BaseSize = LabelFontSize, GlyphCount = made.Count, GlyphPadding = LabelGlyphPadding,
+            Glyphs = made.Glyphs, Recs = made.Recs, Texture = Raylib.LoadTextureFromImage(made.Atlas),
+        };
+        try
+        {
+            if (!Raylib.IsFontValid(font))
+            {
+                Raylib.UnloadFont(font);
+                return;
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _font = font;
+            _ownFont = true;
+            ReadRingAtlas(made.Atlas);
+        }
+        finally { Raylib.UnloadImage(made.Atlas); }
+    }
+
+    // What raylib's own font loading does, less the texture: glyphs, their atlas, and each glyph's image cut from it.
+    private static unsafe MadeGlyphs? MakeGlyphs()
+    {
         var path = FindFont("DejaVuSans-Bold.ttf") ?? FindFont("DejaVuSans.ttf");
-        if (path == null) return;
+        if (path == null) return null;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
         // Latin-1 plus the euro sign: what labels of prices and names need.
         var codepoints = new int[225];
         for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
         codepoints[224] = 0x20AC;
-        var font = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font)) return;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _font = font;
-        _ownFont = true;
-        ReadRingAtlas();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, LabelFontSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LabelFontSize, LabelGlyphPadding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new MadeGlyphs { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
     }
 
     // ----- the labels' rings, made off the main thread; until they are in, a ring is eight draws -----
@@ -59,10 +114,10 @@ internal static class SceneRenderer
     private static int _ringAtlasWidth, _ringAtlasHeight;
     private static byte _ringAlpha;
 
-    // The atlas is read back now, outside any frame; the rings are made when the first outlined label shows its opacity.
-    private static unsafe void ReadRingAtlas()
+    // The atlas is kept from the font's making; the rings are made when the first outlined label shows its opacity.
+    private static unsafe void ReadRingAtlas(Raylib_cs.Image made)
     {
-        var image = Raylib.LoadImageFromTexture(_font.Texture);
+        var image = Raylib.ImageCopy(made);
         try
         {
             if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
