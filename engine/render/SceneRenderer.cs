@@ -410,11 +410,29 @@ internal static class SceneRenderer
             while (at > 0 && _labels[at - 1].Depth < s.Z) { _labels[at] = _labels[at - 1]; at--; }
             _labels[at] = new LabelDraw { Label = l, Centre = new Vector2(s.X, Screen.height - s.Y), Depth = s.Z, Pixels = px };
         }
+        RequireWideGlyphs(count);
         for (int i = 0; i < count; i++)
         {
             DrawLabel(in _labels[i]);
             _labels[i].Label = null!;
         }
+    }
+
+    // The wide texts' glyphs are asked for before any label is drawn, and their atlas remade once: remade between two
+    // labels, it would leave the glyphs already in the batch pointing at a texture that is gone.
+    private static void RequireWideGlyphs(int count)
+    {
+        bool any = false;
+        for (int i = 0; i < count; i++)
+        {
+            var l = _labels[i].Label;
+            l.Utf8();
+            if (!l.wide) continue;
+            if (!any) Fonts.Init();
+            any = true;
+            Fonts.Require(l.text);
+        }
+        if (any) Fonts.Flush();
     }
 
     private static unsafe void DrawLabel(in LabelDraw d)
@@ -469,11 +487,7 @@ internal static class SceneRenderer
     private static void DrawWideLabel(in LabelDraw d)
     {
         var l = d.Label;
-        Fonts.Init();
         var text = l.text;
-        // Cheap once the glyphs are in (a set look-up each); texts set before the fonts started are caught here.
-        Fonts.Require(text);
-        Fonts.Flush();
         var measure = Fonts.Measurer;
         float px = d.Pixels, width = 0f;
         for (int i = 0; i < text.Length; i++) width += measure.Advance(CodepointAt(text, ref i), px);
