@@ -114,7 +114,7 @@ public static partial class Runtime
         Routines.Reset();
         Scheduler.Reset();
         MainThreadQueue.Reset();
-        WebRequest.ResetTimeouts();
+        WebRequest.ForgetInFlight();
         Physics.Reset();
         Navigation.Reset();
         Tweens.Reset();

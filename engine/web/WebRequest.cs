@@ -178,7 +178,8 @@ public sealed class WebRequest : IDisposable
         }
     }
 
-    internal static void ResetTimeouts()
+    /// <summary>A fresh world: the transfers still in flight are forgotten and no longer counted.</summary>
+    internal static void ForgetInFlight()
     {
         Timed.Clear();
         _inFlight = 0;

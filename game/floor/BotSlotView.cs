@@ -121,7 +121,7 @@ public class BotSlotView : Component
     private Mover? BotMover => BotCharacter == null ? null : BotCharacter.gameObject.name switch
     {
         "BotFactory(Clone)" => BotCharacter.GetComponent<BotFactoryMove>(),
-        "Player" => BotCharacter.GetComponent<PlayerMover>(),
+        Avatar.Name => BotCharacter.GetComponent<PlayerMover>(),
         _ => BotCharacter.GetComponent<BotMachineMover>(),
     };
 

@@ -26,20 +26,14 @@ public class MoneyEffect : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var character = other.GetComponent<Character>();
-        if (character == null || !IsAvatar(character.gameObject)) return;
+        // Only the player's avatar pays: a customer or staff member crossing a pad must not spend the player's money.
+        if (character == null || !Avatar.Is(character.gameObject)) return;
         StartCoroutine(Spend(character.transform, character.GetComponent<Mover>()));
     }
 
     protected override void OnTriggerExit(Collider other) => StopSpend();
 
     public void StopSpend() => StopAllCoroutines();
-
-    // Only the player's avatar pays: a customer or staff member crossing a pad must not spend the player's money.
-    private static bool IsAvatar(SceneObject figure)
-    {
-        var player = Game.Instance?.player;
-        return player != null ? ReferenceEquals(figure, player) : figure.name == "Player";
-    }
 
     private IEnumerator Spend(Transform character, Mover? mover)
     {

@@ -114,7 +114,7 @@ public static partial class CasinoScene
 
     private static SceneObject Player()
     {
-        var go = new SceneObject("Player");
+        var go = new SceneObject(Avatar.Name);
         go.transform.position = PlayerStart;
         // The avatar's track in the default save: record 0, level 0 (the staff pads re-apply it once built).
         var track = GameResource.Instance?.gameDataBase.botDatas.Find(b => b.type == BotType.player);
