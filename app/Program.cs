@@ -46,6 +46,11 @@ public static class Program
 
         Log.ToConsole = true;
         Application.productName = "Casino";
+        if (!ChooseAdapter(options.Adapter ?? Environment.GetEnvironmentVariable(AdapterVariable), out var adapterError))
+        {
+            Console.Error.WriteLine($"Casino: {adapterError}");
+            return 2;
+        }
         // The save is read first, so that a refused start writes nothing, not even the data folder.
         string text = "";
         GameData? save = null;
@@ -70,11 +75,6 @@ public static class Program
             PlayerPrefs.SetString(Settings.GAME_DATA, text);
             PlayerPrefs.Save();
             Game.StartFrom(save);
-        }
-        if (!ChooseAdapter(options.Adapter ?? Environment.GetEnvironmentVariable(AdapterVariable), out var adapterError))
-        {
-            Console.Error.WriteLine($"Casino: {adapterError}");
-            return 2;
         }
 
         if (options.Headless) return RunHeadless(options.Frames ?? 120);

@@ -26,6 +26,7 @@ public sealed class OptionCheckTests : IDisposable
         { "save-null-record", "has an empty station record (slotDatas[0])" },
         { "save-not-json", "is not a saved game" },
         { "save-missing", "cannot read" },
+        { "adapter-unknown-with-save", "unknown adapter 'ios'" },
     };
 
     [Theory]
@@ -43,6 +44,7 @@ public sealed class OptionCheckTests : IDisposable
             "save-empty-object" => ["--data-dir", data, "--save", Write("empty.json", "{}")],
             "save-null-record" => ["--data-dir", data, "--save", Write("null.json", """{"money":{"key":0,"masked":5},"botDatas":[],"slotDatas":[null]}""")],
             "save-not-json" => ["--data-dir", data, "--save", Write("bad.json", "{not json")],
+            "adapter-unknown-with-save" => ["--data-dir", data, "--save", Write("busy.json", File.ReadAllText(FindBusySave())), "--adapter", "ios"],
             _ => ["--data-dir", data, "--save", In("absent.json")],
         };
         var before = Snapshot();
@@ -53,7 +55,8 @@ public sealed class OptionCheckTests : IDisposable
         Assert.Equal("", stdout);
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(reason, line);
-        Assert.Contains(@case.StartsWith("data", StringComparison.Ordinal) ? file : args[^1], line);
+        if (!@case.StartsWith("adapter", StringComparison.Ordinal))
+            Assert.Contains(@case.StartsWith("data", StringComparison.Ordinal) ? file : args[^1], line);
         Assert.Equal(before, Snapshot());
         Assert.False(Directory.Exists(Path.Combine(_dir.FullName, "home")), "nothing is written in the home folder");
     }
