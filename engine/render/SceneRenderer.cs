@@ -15,6 +15,7 @@ internal static class SceneRenderer
 {
     private static readonly List<Camera> Cameras = new(4);
     private static readonly List<ShapeRenderer> Moving = new(256);
+    private static readonly StreamMesh Stream = new();
     private static Material _material;
     private static bool _materialLoaded;
     private static LabelDraw[] _labels = new LabelDraw[64];
@@ -205,6 +206,7 @@ internal static class SceneRenderer
         foreach (var chunk in StaticShapes.Chunks) ReleaseMeshes(chunk);
         StaticShapes.Clear();
         Moving.Clear();
+        Stream.Unload();
         if (_materialLoaded) Raylib.UnloadMaterial(_material);
         _materialLoaded = false;
     }
@@ -235,6 +237,7 @@ internal static class SceneRenderer
         // Detail follows the main camera (or the first one) for every camera, so a shape is built once a frame.
         var detailCamera = main ?? (Cameras.Count > 0 ? Cameras[0] : null);
         var detail = detailCamera != null ? new Frustum(detailCamera) : default;
+        Stream.Begin();
         if (detailCamera != null) PrepareShapes(in detail);
         for (int i = 0; i < Cameras.Count; i++) Draw3D(Cameras[i], in detail);
         if (main != null) DrawLabels(main);
@@ -280,11 +283,10 @@ internal static class SceneRenderer
                 -cam.orthographicSize, cam.orthographicSize, near, far)
             : Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, aspect, near, far);
         Rlgl.SetMatrixProjection(projection);
-        // Winding does not matter to closed shapes drawn with the depth test; the z flip mirrors it anyway.
-        Rlgl.DisableBackfaceCulling();
+        // Shapes are wound outward in draw space: their back faces are never rasterised.
+        Rlgl.EnableBackfaceCulling();
         DrawShapes(cam, in detail);
         Raylib.EndMode3D();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static void PrepareShapes(in Frustum detail)
@@ -294,13 +296,42 @@ internal static class SceneRenderer
             if (chunk.stale) Upload(chunk);
     }
 
+    // Shapes carry their colour in their vertices: no texture to sample, which is most of a fragment's cost in software.
+    private const string FlatVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string FlatFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>The shapes' material: raylib's default one with the flat shader where the context has GLSL 3.30.</summary>
+    private static Material LoadShapeMaterial()
+    {
+        var material = Raylib.LoadMaterialDefault();
+        if (Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43)
+        {
+            var flat = Raylib.LoadShaderFromMemory(FlatVertexShader, FlatFragmentShader);
+            if (flat.Id != 0 && flat.Id != Rlgl.GetShaderIdDefault()) material.Shader = flat;
+        }
+        return material;
+    }
+
     private static void DrawShapes(Camera cam, in Frustum detail)
     {
         var view = new Frustum(cam);
         int mask = cam.cullingMask;
         if (!_materialLoaded)
         {
-            _material = Raylib.LoadMaterialDefault();
+            _material = LoadShapeMaterial();
             _materialLoaded = true;
         }
         // Settled shapes are opaque, and so are most moving ones: blending them would only cost a read of every sample.
@@ -312,7 +343,6 @@ internal static class SceneRenderer
             foreach (var mesh in meshes) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         }
         DrawMoving(in view, mask, in detail, opaque: true);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         DrawMoving(in view, mask, in detail, opaque: false);
     }
@@ -324,30 +354,9 @@ internal static class SceneRenderer
             var r = Moving[i];
             if (r.opaque != opaque || (mask & (1 << (r.gameObject.layer & 31))) == 0 || !view.Sees(r._centre, r._radius)) continue;
             r.Build(r.WantedLevel(in detail));
-            Emit(r._vertices, r._colors, r._indices);
+            Stream.Add(r._vertices, r._colors, r._indices, _material);
         }
-    }
-
-    private static void Emit(Vector3[] vertices, uint[] colors, ushort[] indices)
-    {
-        int n = indices.Length;
-        if (n == 0) return;
-        Rlgl.CheckRenderBatchLimit(n);
-        Rlgl.Begin(DrawMode.Triangles);
-        uint last = ~colors[indices[0]];
-        for (int i = 0; i < n; i++)
-        {
-            int k = indices[i];
-            uint c = colors[k];
-            if (c != last)
-            {
-                Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
-                last = c;
-            }
-            var p = vertices[k];
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
-        Rlgl.End();
+        Stream.Draw(_material);
     }
 
     // ----- retained meshes -----

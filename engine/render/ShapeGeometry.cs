@@ -93,7 +93,27 @@ internal static class ShapeGeometry
             var n = Vector3.TransformNormal(k.Normal, normalMatrix).Normalized();
             colors[i] = Shade(c, n);
         }
-        template.Indices.CopyTo(indices, 0);
+        // Draw space mirrors z; a mirroring transform mirrors again. Either turns the winding, and culling needs it kept.
+        var from = template.Indices;
+        if (Mirrors(r, world)) from.CopyTo(indices, 0);
+        else
+            for (int i = 0; i < from.Length; i += 3)
+            {
+                indices[i] = from[i];
+                indices[i + 1] = from[i + 2];
+                indices[i + 2] = from[i + 1];
+            }
+    }
+
+    /// <summary>True when the shape's matrix turns the world inside out (a flat axis counts as not mirrored).</summary>
+    private static bool Mirrors(ShapeRenderer r, Matrix4x4 world)
+    {
+        float det = world.M11 * (world.M22 * world.M33 - world.M23 * world.M32)
+            - world.M12 * (world.M21 * world.M33 - world.M23 * world.M31)
+            + world.M13 * (world.M21 * world.M32 - world.M22 * world.M31);
+        if (r.shape != ShapeType.Capsule)
+            det *= (r.size.X < 0f ? -1f : 1f) * (r.size.Y < 0f ? -1f : 1f) * (r.size.Z < 0f ? -1f : 1f);
+        return det < 0f;
     }
 
     /// <summary>Packed RGBA (r in the low byte) of a colour lit along a world normal.</summary>
@@ -130,7 +150,18 @@ internal static class ShapeGeometry
             Triangle(a, c, d);
         }
 
-        public Template Done() => new() { Corners = Corners.ToArray(), Indices = Indices.ToArray() };
+        /// <summary>The template with every triangle wound counter-clockwise seen from outside, so back faces can be culled.</summary>
+        public Template Done()
+        {
+            var indices = Indices.ToArray();
+            for (int i = 0; i < indices.Length; i += 3)
+            {
+                Corner a = Corners[indices[i]], b = Corners[indices[i + 1]], c = Corners[indices[i + 2]];
+                var face = Vector3.Cross(b.Position - a.Position, c.Position - a.Position);
+                if (Vector3.Dot(face, a.Normal + b.Normal + c.Normal) < 0f) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+            }
+            return new Template { Corners = Corners.ToArray(), Indices = indices };
+        }
     }
 
     private static Corner Flat(Vector3 p, Vector3 n) => new(p, n, 0f);

@@ -123,6 +123,44 @@ public class ShapeDrawingTests
         }
     }
 
+    public static TheoryData<ShapeType, Vector3, Vector3> Windings()
+    {
+        var data = new TheoryData<ShapeType, Vector3, Vector3>();
+        foreach (var type in new[] { ShapeType.Box, ShapeType.Cylinder, ShapeType.Sphere, ShapeType.Capsule, ShapeType.Plane })
+        {
+            data.Add(type, Vector3.One, Vector3.Zero);
+            // Mirrored by the transform, and turned: the winding must still face out.
+            data.Add(type, new Vector3(-1, 1, 1), new Vector3(30, 45, 0));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windings))]
+    public void Every_triangle_faces_out_so_back_faces_can_be_culled(ShapeType type, Vector3 scale, Vector3 euler)
+    {
+        MakeCamera();
+        var centre = new Vector3(1, 2, 3);
+        var r = MakeShape(type, centre, 1f);
+        r.transform.localScale = scale;
+        r.transform.rotation = VectorMath.Euler(euler.X, euler.Y, euler.Z);
+        if (type == ShapeType.Capsule) r.size = new Vector3(0.5f, 2f, 0.5f);
+        r.Track();
+        r.Build(2);
+        var drawnCentre = new Vector3(centre.X, centre.Y, -centre.Z);
+        var up = Vector3.Transform(Vector3.UnitY, r.transform.rotation);
+        var drawnUp = new Vector3(up.X, up.Y, -up.Z);
+        for (int i = 0; i < r._indices.Length; i += 3)
+        {
+            Vector3 a = r._vertices[r._indices[i]], b = r._vertices[r._indices[i + 1]], c = r._vertices[r._indices[i + 2]];
+            // Counter-clockwise seen from outside in draw space (right-handed): the cross product points out.
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.Length() < 1e-6f) continue; // the poles' empty triangles
+            var outward = type == ShapeType.Plane ? drawnUp : (a + b + c) / 3f - drawnCentre;
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"{type} triangle {i / 3} faces in");
+        }
+    }
+
     [Fact]
     public void A_shape_joins_a_retained_mesh_once_settled_and_leaves_it_when_it_changes()
     {
