@@ -21,9 +21,11 @@ public static class RenderVsClearBench
         var settled = StaticShapes.Chunks.SelectMany(c => c.Parts).ToList();
         r.Figure("retained meshes (settled shapes)", settled.Count, "");
         r.Figure("vertices in retained meshes", settled.Sum(p => p.VertexCount), "");
+        r.Figure("triangles in retained meshes", settled.Sum(p => p.IndexCount) / 3, "");
         var moving = ShapeRenderer.Enabled.Where(s => s._chunk == null && s._builtLevel >= 0).ToList();
         r.Figure("moving shapes", moving.Count, "");
-        r.Figure("vertices sent a frame (moving shapes, indices expanded)", moving.Sum(s => s._indices.Length), "");
+        r.Figure("vertices of moving shapes a frame", moving.Sum(s => s._vertices.Length), "");
+        r.Figure("triangles of moving shapes a frame", moving.Sum(s => s._indices.Length) / 3, "");
 
         var (game, clear) = WindowFrames.Interleave(() => WindowFrames.GameFrame(host), WindowFrames.ClearFrame, Rounds, PerRound);
         WindowFrames.Compare(r, "staffed floor frame", game, "clear-only frame", clear, "ms");

@@ -37,11 +37,12 @@ internal static class ShapeGeometry
 
     /// <summary>
     /// The level for a round outline of <paramref name="pixels"/> radius on screen: enough slices that the chord
-    /// of a slice strays from the circle by well under half a pixel (the error shrinks with the square of the slices).
+    /// of a slice strays from the circle by at most half a pixel, which multisampling smooths away (the error is
+    /// r(1 - cos(pi / n)), about r pi² / 2n², so n = pi sqrt(r) keeps it at half a pixel).
     /// </summary>
     public static int LevelFor(float pixels)
     {
-        float wanted = MathF.PI * MathF.Sqrt(MathF.Max(0f, pixels)) * 1.25f;
+        float wanted = MathF.PI * MathF.Sqrt(MathF.Max(0f, pixels));
         for (int i = 0; i < SliceLevels.Length; i++)
             if (SliceLevels[i] >= wanted) return i;
         return SliceLevels.Length - 1;
