@@ -88,6 +88,7 @@ public sealed class WindowHost
         AudioDevice.Current.Update();
         if (Application.quitRequested) return false;
         Raylib.BeginDrawing();
+        UiRenderer.PrepareFrame();
         SceneRenderer.Draw();
         RenderHooks.RaiseDrawScreen();
         if (screenshot != null && !SaveScreenshot(screenshot)) code = 1;

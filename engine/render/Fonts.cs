@@ -110,11 +110,19 @@ public static class Fonts
         return Cjk.path != null && _cjkHasLatin ? Cjk : null;
     }
 
-    /// <summary>Rebuilds the atlases that gained codepoints; call once a frame, inside the window.</summary>
-    public static void Flush()
+    /// <summary>Rebuilds the atlases that gained codepoints (true when one did); call once a frame, inside the window.</summary>
+    /// <summary>Counts the atlas rebuilds: layouts made at another count may be stale.</summary>
+    internal static int Version { get; private set; }
+
+    public static bool Flush()
     {
         bool changed = Reload(Latin) | Reload(Cjk) | Reload(CjkSmall);
-        if (changed) TextMeasure.Invalidate();
+        if (changed)
+        {
+            TextMeasure.Invalidate();
+            Version++;
+        }
+        return changed;
     }
 
     private static bool Reload(Face face)

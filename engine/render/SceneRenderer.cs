@@ -239,9 +239,69 @@ internal static class SceneRenderer
         var detail = detailCamera != null ? new Frustum(detailCamera) : default;
         Stream.Begin();
         if (detailCamera != null) PrepareShapes(in detail);
+        _covers = UiRenderer.IsPrepared ? Occlusion.Covers : NoCovers;
+        FillDepthUnderUi();
         for (int i = 0; i < Cameras.Count; i++) Draw3D(Cameras[i], in detail);
         if (main != null) DrawLabels(main);
     }
+
+    // ----- what the UI's opaque images hide -----
+
+    private static readonly List<Rect> NoCovers = new();
+    private static List<Rect> _covers = NoCovers;
+
+    /// <summary>Covers at least this share of the window are filled into the depth buffer before the world.</summary>
+    private const float DepthCoverShare = 1f / 16f;
+
+    // The world's fragments behind a large opaque image fail the depth test instead of being shaded and written.
+    private static void FillDepthUnderUi()
+    {
+        float least = Screen.width * Screen.height * DepthCoverShare;
+        bool any = false;
+        foreach (var c in _covers) any |= c.width * c.height >= least;
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 255);
+        foreach (var c in _covers)
+        {
+            if (c.width * c.height < least) continue;
+            // Depth 0 is the near plane of the window's 2D projection: nothing in the world is nearer.
+            float top = Screen.height - c.yMax, bottom = Screen.height - c.yMin;
+            Rlgl.Vertex3f(c.xMin, top, 0f);
+            Rlgl.Vertex3f(c.xMin, bottom, 0f);
+            Rlgl.Vertex3f(c.xMax, bottom, 0f);
+            Rlgl.Vertex3f(c.xMax, top, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>True when a sphere's box, seen from the camera, lies wholly under an opaque part of the UI.</summary>
+    internal static bool UnderUi(Camera cam, Vector3 centre, float radius, List<Rect> covers)
+    {
+        if (covers.Count == 0) return false;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = centre + new Vector3((k & 1) == 0 ? -radius : radius, (k & 2) == 0 ? -radius : radius, (k & 4) == 0 ? -radius : radius);
+            var s = cam.WorldToScreenPoint(corner);
+            if (s.Z <= cam.nearClipPlane) return false;
+            xMin = MathF.Min(xMin, s.X);
+            yMin = MathF.Min(yMin, s.Y);
+            xMax = MathF.Max(xMax, s.X);
+            yMax = MathF.Max(yMax, s.Y);
+        }
+        return Occlusion.IsCovered(Rect.MinMax(xMin, yMin, xMax, yMax), covers);
+    }
+
+    /// <summary>True when a label's rectangle (pixels from the top-left) lies wholly under an opaque part of the UI.</summary>
+    private static bool UnderUi(Rectangle r)
+        => _covers.Count > 0 && Occlusion.IsCovered(new Rect(r.X, Screen.height - r.Y - r.Height, r.Width, r.Height), _covers);
 
     private static void SortCameras()
     {
@@ -342,17 +402,18 @@ internal static class SceneRenderer
             if (!view.Sees(chunk.centre, chunk.radius)) continue;
             foreach (var mesh in meshes) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         }
-        DrawMoving(in view, mask, in detail, opaque: true);
+        DrawMoving(cam, in view, mask, in detail, opaque: true);
         Rlgl.EnableColorBlend();
-        DrawMoving(in view, mask, in detail, opaque: false);
+        DrawMoving(cam, in view, mask, in detail, opaque: false);
     }
 
-    private static void DrawMoving(in Frustum view, int mask, in Frustum detail, bool opaque)
+    private static void DrawMoving(Camera cam, in Frustum view, int mask, in Frustum detail, bool opaque)
     {
         for (int i = 0; i < Moving.Count; i++)
         {
             var r = Moving[i];
             if (r.opaque != opaque || (mask & (1 << (r.gameObject.layer & 31))) == 0 || !view.Sees(r._centre, r._radius)) continue;
+            if (UnderUi(cam, r._centre, r._radius, _covers)) continue;
             r.Build(r.WantedLevel(in detail));
             Stream.Add(r._vertices, r._colors, r._indices, _material);
         }
@@ -459,12 +520,9 @@ internal static class SceneRenderer
             var text = (sbyte*)bytes;
             var extent = Raylib.MeasureTextEx(_font, text, px, spacing);
             var origin = d.Centre - extent * 0.5f;
-            if (l.backgroundColor.a > 0f)
-            {
-                float pad = px * 0.3f;
-                var rect = new Rectangle(origin.X - pad, origin.Y - pad * 0.5f, extent.X + pad * 2f, extent.Y + pad);
-                Raylib.DrawRectangleRounded(rect, 0.5f, 8, ToRl(l.backgroundColor));
-            }
+            var back = Backing(origin, extent, px);
+            if (UnderUi(back)) return;
+            if (l.backgroundColor.a > 0f) Raylib.DrawRectangleRounded(back, 0.5f, 0, ToRl(l.backgroundColor));
             if (l.outlineColor.a > 0f)
             {
                 float o = MathF.Max(1f, MathF.Round(px / 16f));
@@ -485,6 +543,16 @@ internal static class SceneRenderer
         }
     }
 
+    /// <summary>
+    /// A label's backing round its text, which also holds its outline. Its corners get the segments that keep
+    /// them within half a pixel of round (raylib's own rule, asked for with no segment count).
+    /// </summary>
+    private static Rectangle Backing(Vector2 origin, Vector2 extent, float px)
+    {
+        float pad = px * 0.3f;
+        return new Rectangle(origin.X - pad, origin.Y - pad * 0.5f, extent.X + pad * 2f, extent.Y + pad);
+    }
+
     private static bool IsAscii(byte[] utf8)
     {
         foreach (var b in utf8)
@@ -501,12 +569,9 @@ internal static class SceneRenderer
         float px = d.Pixels, width = 0f;
         for (int i = 0; i < text.Length; i++) width += measure.Advance(CodepointAt(text, ref i), px);
         var origin = d.Centre - new Vector2(width, px) * 0.5f;
-        if (l.backgroundColor.a > 0f)
-        {
-            float pad = px * 0.3f;
-            var rect = new Rectangle(origin.X - pad, origin.Y - pad * 0.5f, width + pad * 2f, px + pad);
-            Raylib.DrawRectangleRounded(rect, 0.5f, 8, ToRl(l.backgroundColor));
-        }
+        var back = Backing(origin, new Vector2(width, px), px);
+        if (UnderUi(back)) return;
+        if (l.backgroundColor.a > 0f) Raylib.DrawRectangleRounded(back, 0.5f, 0, ToRl(l.backgroundColor));
         var color = ToRl(l.color);
         var outline = ToRl(l.outlineColor);
         float o = MathF.Max(1f, MathF.Round(px / 16f));

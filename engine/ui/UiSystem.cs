@@ -44,6 +44,9 @@ public static class UiSystem
 
     internal static void Unregister(Canvas c) => Canvases.Remove(c);
 
+    /// <summary>True once a canvas has hooked the UI's drawing into the window's frame.</summary>
+    internal static bool IsHooked => _hooked;
+
     /// <summary>
     /// Every enabled canvas, layers (roots and nested canvases that override sorting) lowest sorting order
     /// first (ties: the one enabled first).

@@ -22,11 +22,39 @@ internal static class UiRenderer
     private static readonly UiDrawList List = new();
     private static readonly ConditionalWeakTable<Texture2D, GpuTexture> Uploaded = new();
 
-    public static void DrawFrame()
+    private static bool _prepared;
+
+    /// <summary>True between <see cref="Prepare"/> and the drawing of the list it made.</summary>
+    internal static bool IsPrepared => _prepared;
+
+    /// <summary>Prepares the frame's UI when canvases draw in this window (the host calls it before the 3D pass).</summary>
+    internal static void PrepareFrame()
+    {
+        if (UiSystem.IsHooked) Prepare();
+    }
+
+    /// <summary>
+    /// Lays out the canvases and lists this frame's drawing, finding what later opaque images hide, before the
+    /// 3D pass, so the world behind them can be left out too.
+    /// </summary>
+    internal static void Prepare()
     {
         Fonts.Init();
         Fonts.Flush();
         UiSystem.BuildDrawList(List);
+        Occlusion.Find(List);
+        _prepared = true;
+        _preparedFonts = Fonts.Version;
+    }
+
+    private static int _preparedFonts;
+
+    public static void DrawFrame()
+    {
+        // Glyphs asked for since the list was made change the layouts: made again then.
+        Fonts.Flush();
+        if (!_prepared || _preparedFonts != Fonts.Version) Prepare();
+        _prepared = false;
         Fonts.ShareLatinAtlas();
         try { DrawList(); }
         finally { SharedAtlas.Restore(); }
@@ -39,6 +67,7 @@ internal static class UiRenderer
         bool scissorOn = false;
         for (int i = 0; i < List.Count; i++)
         {
+            if (Occlusion.IsHidden(i)) continue;
             ref var cmd = ref List[i];
             var clip = cmd.clip;
             bool clipped = clip.xMin > full.xMin || clip.yMin > full.yMin || clip.xMax < full.xMax || clip.yMax < full.yMax;
@@ -55,13 +84,26 @@ internal static class UiRenderer
             }
             switch (cmd.graphic)
             {
-                case Image img: DrawImage(img, ref cmd); break;
+                case Image img:
+                    if (Occlusion.HoleIn(i) is { } hole) DrawAround(ref cmd, hole);
+                    else DrawImage(img, ref cmd);
+                    break;
                 case RawImage raw: DrawRaw(raw, ref cmd); break;
                 case Text text: DrawText(text, ref cmd); break;
                 default: Raylib.DrawRectangleRec(ToScreen(cmd.rect), ToRaylib(cmd.color)); break;
             }
         }
         if (scissorOn) Raylib.EndScissorMode();
+    }
+
+    private static readonly Rect[] Strips = new Rect[4];
+
+    // A plain rectangle (a shade) with an opaque window over its middle: only the strips around the window.
+    private static void DrawAround(ref UiDrawCommand cmd, Rect hole)
+    {
+        int n = Occlusion.Around(cmd.rect, hole, Strips);
+        var color = ToRaylib(cmd.color);
+        for (int k = 0; k < n; k++) Raylib.DrawRectangleRec(ToScreen(Strips[k]), color);
     }
 
     private static Rectangle ToScreen(Rect r) => new(r.x, Screen.height - r.yMax, r.width, r.height);

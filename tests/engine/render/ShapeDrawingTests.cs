@@ -161,6 +161,26 @@ public class ShapeDrawingTests
         }
     }
 
+    public static TheoryData<string, Vector3, float, bool> UnderCover => new()
+    {
+        // The cover is the middle of the window, 640 x 360 pixels; at depth 10 the window is 11.5 m tall.
+        { "small and ahead", new(0, 0, 10), 0.5f, true },
+        { "too wide for it", new(0, 0, 10), 4f, false },
+        { "straddling its edge", new(5, 0, 10), 0.5f, false },
+        { "round the eye", new(0, 0, 0.2f), 0.5f, false },
+        { "behind the eye", new(0, 0, -10), 0.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnderCover))]
+    public void A_shape_wholly_behind_an_opaque_part_of_the_ui_is_left_out(string name, Vector3 centre, float radius, bool hidden)
+    {
+        var cam = MakeCamera();
+        var covers = new List<Rect> { new(320, 180, 640, 360) };
+        Assert.True(SceneRenderer.UnderUi(cam, centre, radius, covers) == hidden, name);
+        Assert.False(SceneRenderer.UnderUi(cam, centre, radius, new List<Rect>()));
+    }
+
     [Fact]
     public void A_shape_joins_a_retained_mesh_once_settled_and_leaves_it_when_it_changes()
     {
