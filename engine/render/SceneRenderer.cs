@@ -402,6 +402,8 @@ internal static class SceneRenderer
             if (!view.Sees(chunk.centre, chunk.radius)) continue;
             foreach (var mesh in meshes) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         }
+        // The settled world is most of the frame's fill: the driver can start on it while this thread builds the rest.
+        GlFlush.Now();
         DrawMoving(cam, in view, mask, in detail, opaque: true);
         Rlgl.EnableColorBlend();
         DrawMoving(cam, in view, mask, in detail, opaque: false);
