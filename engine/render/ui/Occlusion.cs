@@ -11,22 +11,16 @@ namespace Engine;
 internal static class Occlusion
 {
     /// <summary>Opaque areas kept: a few large ones hide nearly all that can be hidden.</summary>
-    public const int MaxCovers = 12;
+    public const int MaxCovers = 6;
 
     /// <summary>Smaller opaque areas are not worth a test.</summary>
     private const float MinCoverArea = 64f * 64f;
 
-    /// <summary>Most pieces an image is cut into; one that would need more is drawn whole.</summary>
-    public const int MaxPieces = 16;
-
     private static bool[] _hidden = new bool[64];
-    private static (int Start, int Count)[] _cut = new (int, int)[64];
-    private static Rect[] _pieces = new Rect[256];
-    private static int _pieceCount;
+    private static Rect?[] _holes = new Rect?[64];
     private static readonly List<Rect> Working = new(MaxCovers);
-    private static readonly Rect[] Scratch = new Rect[MaxPieces * 4];
-    private static readonly Rect[] Split = new Rect[4];
 
+    /// <summary>The largest opaque areas of the whole list, for the world drawn before it.</summary>
     public static readonly List<Rect> Covers = new(MaxCovers);
 
     private sealed class Interior
@@ -38,23 +32,21 @@ internal static class Occlusion
 
     private static readonly ConditionalWeakTable<Texture2D, Interior> Interiors = new();
 
-    /// <summary>Walks the list from the top down, marking what later covers hide and cutting images round them.</summary>
+    /// <summary>Walks the list from the top down, marking what later covers hide.</summary>
     public static void Find(UiDrawList list)
     {
         if (_hidden.Length < list.Count)
         {
             _hidden = new bool[Math.Max(list.Count, _hidden.Length * 2)];
-            _cut = new (int, int)[_hidden.Length];
+            _holes = new Rect?[_hidden.Length];
         }
         Working.Clear();
-        _pieceCount = 0;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             ref var cmd = ref list[i];
             var shown = cmd.rect.Intersect(cmd.clip);
             _hidden[i] = Hides(cmd.graphic) && IsUnder(shown);
-            _cut[i] = _hidden[i] ? default : Cut(ref cmd);
-            if (_cut[i].Start < 0) (_hidden[i], _cut[i]) = (true, default);
+            _holes[i] = _hidden[i] ? null : HoleFor(ref cmd, shown);
             if (!_hidden[i] && OpaqueArea(ref cmd) is { } cover) Keep(Working, cover.Intersect(cmd.clip));
         }
         Covers.Clear();
@@ -63,20 +55,15 @@ internal static class Occlusion
 
     public static bool IsHidden(int i) => i < _hidden.Length && _hidden[i];
 
-    /// <summary>
-    /// The pieces of command <paramref name="i"/>'s rect left to draw round the covers over it, or an empty span
-    /// when it is drawn whole.
-    /// </summary>
-    public static ReadOnlySpan<Rect> PiecesOf(int i)
-        => i < _cut.Length && _cut[i].Count > 0 ? _pieces.AsSpan(_cut[i].Start, _cut[i].Count) : default;
+    /// <summary>The opaque area over a plain rectangle's middle, when it is drawn round it.</summary>
+    public static Rect? HoleIn(int i) => i < _holes.Length ? _holes[i] : null;
 
     /// <summary>Forgets the covers, as when no UI is drawn.</summary>
     public static void Clear()
     {
         Covers.Clear();
         Array.Clear(_hidden);
-        Array.Clear(_cut);
-        _pieceCount = 0;
+        Array.Clear(_holes);
     }
 
     /// <summary>True when a rect (y up) lies wholly under one of the covers.</summary>
@@ -109,44 +96,19 @@ internal static class Occlusion
         return n;
     }
 
-    // An image whose drawing fills its rect (a plain one, stretched over it) is cut round the large covers over
-    // it; the pieces keep the texture's mapping, so what is drawn is what the whole image would show there.
-    private static (int Start, int Count) Cut(ref UiDrawCommand cmd)
+    // A plain rectangle partly under a large cover is drawn round it; one wholly under was hidden already.
+    private static Rect? HoleFor(ref UiDrawCommand cmd, Rect shown)
     {
-        if (cmd.graphic is not Image { type: Image.Type.Simple, preserveAspect: false }) return default;
-        var r = cmd.rect;
-        if (r != r.Intersect(cmd.clip)) return default;
-        Span<Rect> pieces = Scratch.AsSpan(0, MaxPieces);
-        pieces[0] = r;
-        int n = 1;
-        bool cut = false;
+        if (cmd.graphic is not Image { sprite: null, type: Image.Type.Simple } || shown != cmd.rect) return null;
+        Rect? best = null;
+        float area = 0f;
         foreach (var c in Working)
         {
-            var common = r.Intersect(c);
-            if (common.width * common.height < MinCoverArea) continue;
-            // Each piece is cut round the cover in turn: at most four strips of it stay.
-            var next = Scratch.AsSpan(MaxPieces);
-            int m = 0;
-            for (int k = 0; k < n; k++)
-            {
-                int strips = Around(pieces[k], c, Split);
-                if (m + strips > next.Length) return default;
-                Split.AsSpan(0, strips).CopyTo(next[m..]);
-                m += strips;
-            }
-            if (m > MaxPieces) return default;
-            next[..m].CopyTo(pieces);
-            n = m;
-            cut = true;
+            var common = cmd.rect.Intersect(c);
+            float a = common.width * common.height;
+            if (a > area) { area = a; best = common; }
         }
-        if (!cut) return default;
-        // Wholly under covers together, no piece is left: it is not drawn.
-        if (n == 0) return (-1, 0);
-        if (_pieces.Length < _pieceCount + n) Array.Resize(ref _pieces, Math.Max(_pieces.Length * 2, _pieceCount + n));
-        pieces[..n].CopyTo(_pieces.AsSpan(_pieceCount));
-        var at = (_pieceCount, n);
-        _pieceCount += n;
-        return at;
+        return area >= MinCoverArea ? best : null;
     }
 
     /// <summary>The part of a command's rect its image certainly paints opaque, if it is large enough to matter.</summary>

@@ -84,13 +84,26 @@ internal static class UiRenderer
             }
             switch (cmd.graphic)
             {
-                case Image img: DrawImage(img, ref cmd, Occlusion.PiecesOf(i)); break;
+                case Image img:
+                    if (Occlusion.HoleIn(i) is { } hole) DrawAround(ref cmd, hole);
+                    else DrawImage(img, ref cmd);
+                    break;
                 case RawImage raw: DrawRaw(raw, ref cmd); break;
                 case Text text: DrawText(text, ref cmd); break;
                 default: Raylib.DrawRectangleRec(ToScreen(cmd.rect), ToRaylib(cmd.color)); break;
             }
         }
         if (scissorOn) Raylib.EndScissorMode();
+    }
+
+    private static readonly Rect[] Strips = new Rect[4];
+
+    // A plain rectangle (a shade) with an opaque window over its middle: only the strips around the window.
+    private static void DrawAround(ref UiDrawCommand cmd, Rect hole)
+    {
+        int n = Occlusion.Around(cmd.rect, hole, Strips);
+        var color = ToRaylib(cmd.color);
+        for (int k = 0; k < n; k++) Raylib.DrawRectangleRec(ToScreen(Strips[k]), color);
     }
 
     private static Rectangle ToScreen(Rect r) => new(r.x, Screen.height - r.yMax, r.width, r.height);
@@ -127,13 +140,8 @@ internal static class UiRenderer
         return true;
     }
 
-    private static void DrawImage(Image img, ref UiDrawCommand cmd, ReadOnlySpan<Rect> pieces)
+    private static void DrawImage(Image img, ref UiDrawCommand cmd)
     {
-        if (!pieces.IsEmpty)
-        {
-            DrawPieces(img, ref cmd, pieces);
-            return;
-        }
         var dest = ToScreen(cmd.rect);
         var color = cmd.color;
         var sprite = img.sprite;
@@ -168,30 +176,6 @@ internal static class UiRenderer
         }
         if (textured) Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, rc);
         else Raylib.DrawRectangleRec(dest, rc);
-    }
-
-    // A plain image cut round the opaque images over it: each piece shows the part of the sprite under it.
-    private static void DrawPieces(Image img, ref UiDrawCommand cmd, ReadOnlySpan<Rect> pieces)
-    {
-        var sprite = img.sprite;
-        var color = cmd.color;
-        bool textured = TryGpu(sprite?.texture, out var tex);
-        if (sprite != null && !textured) color *= sprite.tint;
-        var rc = ToRaylib(color);
-        var r = cmd.rect;
-        foreach (var p in pieces)
-        {
-            var dest = ToScreen(p);
-            if (!textured)
-            {
-                Raylib.DrawRectangleRec(dest, rc);
-                continue;
-            }
-            var s = sprite!.rect;
-            float u = (p.xMin - r.xMin) / r.width, v = (r.yMax - p.yMax) / r.height;
-            var src = new Rectangle(s.X + u * s.Z, s.Y + v * s.W, p.width / r.width * s.Z, p.height / r.height * s.W);
-            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, rc);
-        }
     }
 
     private static Rectangle Fit(Rectangle r, float aspect)

@@ -57,36 +57,11 @@ public class OcclusionTests
         Assert.False(Occlusion.IsHidden(At(window)));
         Assert.False(Occlusion.IsHidden(At(ghost)), "a translucent image is no cover, and is under none");
         Assert.False(Occlusion.IsHidden(At(onTop)));
-        // The shade is drawn round the window's opaque middle: four strips, the whole screen less that middle.
-        var strips = Occlusion.PiecesOf(At(shade)).ToArray();
-        Assert.Equal(4, strips.Length);
-        var middle = Assert.Single(Occlusion.Covers);
+        var hole = Occlusion.HoleIn(At(shade));
+        Assert.NotNull(hole);
         var windowRect = window.rectTransform.screenRect;
-        Assert.True(windowRect.Contains(middle.position) && middle.width is < 600 and > 500, $"{middle}");
-        Assert.Equal(1280f * 720f - middle.width * middle.height, strips.Sum(r => r.width * r.height), 0);
-        Assert.All(strips, r => Assert.False(r.Overlaps(middle)));
-    }
-
-    [Fact]
-    public void An_image_under_two_covers_together_is_not_drawn_and_one_partly_under_is_cut()
-    {
-        _ = new HeadlessHost();
-        var canvas = Ui.Canvas("Canvas");
-        var wide = Ui.Panel("Wide", canvas.transform, Vector2.Zero, new Vector2(400, 200));
-        wide.sprite = new Sprite(RoundedPanel(400, 200, 10));
-        var under = Ui.Panel("Under", canvas.transform, Vector2.Zero, new Vector2(300, 100));
-        Ui.Panel("Left", canvas.transform, new Vector2(-80, 0), new Vector2(160, 120));
-        Ui.Panel("Right", canvas.transform, new Vector2(80, 0), new Vector2(160, 120));
-
-        var list = new UiDrawList();
-        UiSystem.BuildDrawList(list);
-        Occlusion.Find(list);
-        int At(Graphic g) { for (int i = 0; i < list.Count; i++) if (list[i].graphic == g) return i; return -1; }
-
-        Assert.True(Occlusion.IsHidden(At(under)));
-        var pieces = Occlusion.PiecesOf(At(wide)).ToArray();
-        Assert.NotEmpty(pieces);
-        Assert.Equal(400f * 200f - 320f * 120f, pieces.Sum(r => r.width * r.height), 0);
+        Assert.True(windowRect.Contains(hole!.Value.position) && hole.Value.width < 600 && hole.Value.width > 500);
+        Assert.Contains(Occlusion.Covers, c => c == hole.Value);
     }
 
     public static TheoryData<Rect, Rect, int> Holes => new()
