@@ -158,7 +158,9 @@ internal static class ShapeGeometry
             for (int i = 0; i < indices.Length; i += 3)
             {
                 Corner a = Corners[indices[i]], b = Corners[indices[i + 1]], c = Corners[indices[i + 2]];
-                var face = Vector3.Cross(b.Position - a.Position, c.Position - a.Position);
+                // A capsule's halves drawn apart, so its equator band has area too.
+                static Vector3 At(Corner k) => k.Position + new Vector3(0f, k.Half, 0f);
+                var face = Vector3.Cross(At(b) - At(a), At(c) - At(a));
                 if (Vector3.Dot(face, a.Normal + b.Normal + c.Normal) < 0f) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
             }
             return new Template { Corners = Corners.ToArray(), Indices = indices };
@@ -254,7 +256,9 @@ internal static class ShapeGeometry
             for (int j = 0; j < slices; j++)
             {
                 int a = row * stride + j;
-                b.Quad(a, a + 1, a + stride + 1, a + stride);
+                // At a pole the quad's two corners there are one point: only its other triangle has area.
+                if (row > 0) b.Triangle(a, a + 1, a + stride + 1);
+                if (row < rows - 1) b.Triangle(a, a + stride + 1, a + stride);
             }
         return b.Done();
     }

@@ -155,7 +155,7 @@ public class ShapeDrawingTests
             Vector3 a = r._vertices[r._indices[i]], b = r._vertices[r._indices[i + 1]], c = r._vertices[r._indices[i + 2]];
             // Counter-clockwise seen from outside in draw space (right-handed): the cross product points out.
             var face = Vector3.Cross(b - a, c - a);
-            if (face.Length() < 1e-6f) continue; // the poles' empty triangles
+            Assert.True(face.Length() > 1e-6f, $"{type} triangle {i / 3} is empty");
             var outward = type == ShapeType.Plane ? drawnUp : (a + b + c) / 3f - drawnCentre;
             Assert.True(Vector3.Dot(face, outward) > 0f, $"{type} triangle {i / 3} faces in");
         }
