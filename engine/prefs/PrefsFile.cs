@@ -13,14 +13,24 @@ internal struct PrefValue
     public PrefKind Kind;
     public int Int;
     public float Float;
+    /// <summary>A string's text; null while it is kept only as <see cref="Utf8"/>.</summary>
     public string? Text;
+    /// <summary>A string's text as UTF-8, when it was written so.</summary>
+    public Utf8Text? Utf8;
 
     public readonly bool SameAs(in PrefValue o) => Kind == o.Kind && Kind switch
     {
         PrefKind.Int => Int == o.Int,
         PrefKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(o.Float),
-        _ => string.Equals(Text, o.Text, StringComparison.Ordinal),
+        _ => string.Equals(Text ?? Utf8?.Decode(), o.Text ?? o.Utf8?.Decode(), StringComparison.Ordinal),
     };
+}
+
+/// <summary>A string kept as its UTF-8 bytes, in a buffer the store reuses for the key's next text.</summary>
+internal sealed class Utf8Text
+{
+    public readonly ArrayBufferWriter<byte> Bytes = new(256);
+    public string Decode() => System.Text.Encoding.UTF8.GetString(Bytes.WrittenSpan);
 }
 
 /// <summary>
@@ -57,7 +67,12 @@ internal static class PrefsFile
             {
                 case PrefKind.Int: writer.WriteString("i", key); writer.WriteNumber("v", v.Int); break;
                 case PrefKind.Float: writer.WriteString("f", key); writer.WritePropertyName("v"); ExactSingleConverter.WriteValue(writer, v.Float); break;
-                default: writer.WriteString("s", key); writer.WriteString("v", v.Text); break;
+                default:
+                    writer.WriteString("s", key);
+                    // The same escaped text either way: bytes kept as UTF-8 skip the transcoding.
+                    if (v.Utf8 != null) writer.WriteString("v", v.Utf8.Bytes.WrittenSpan);
+                    else writer.WriteString("v", v.Text);
+                    break;
             }
             EndLine(writer, buffer);
         }
