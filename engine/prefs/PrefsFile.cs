@@ -79,7 +79,9 @@ internal static class PrefsFile
         ulong sum = Checksum(buffer.WrittenSpan);
         writer.WriteStartObject();
         writer.WriteNumber("end", values.Count);
-        writer.WriteString("sum", sum.ToString("x16", CultureInfo.InvariantCulture));
+        Span<char> hex = stackalloc char[16];
+        sum.TryFormat(hex, out _, "x16", CultureInfo.InvariantCulture);
+        writer.WriteString("sum", hex);
         EndLine(writer, buffer);
     }
 
@@ -170,15 +172,29 @@ internal static class PrefsFile
     /// <summary>Temporary file, flushed to disk, renamed over the main file; the previous main file becomes the backup.</summary>
     public static void WriteAtomic(string folder, ReadOnlySpan<byte> data)
     {
-        string main = MainPath(folder), tmp = TempPath(folder);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+        var paths = PathsOf(folder);
+        using (var handle = File.OpenHandle(paths.Temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(data);
-            fs.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, data, 0);
+            RandomAccess.FlushToDisk(handle);
         }
-        if (File.Exists(main)) File.Replace(tmp, main, BackupPath(folder), ignoreMetadataErrors: true);
-        else File.Move(tmp, main);
+        if (File.Exists(paths.Main)) File.Replace(paths.Temp, paths.Main, paths.Backup, ignoreMetadataErrors: true);
+        else File.Move(paths.Temp, paths.Main);
         DiskSync.SyncFolder(folder);
+    }
+
+    private sealed record Paths(string Folder, string Main, string Temp, string Backup);
+
+    // The store writes to one folder again and again: its paths are made when the folder changes.
+    private static Paths? _paths;
+
+    private static Paths PathsOf(string folder)
+    {
+        var p = _paths;
+        if (p != null && p.Folder == folder) return p;
+        p = new Paths(folder, MainPath(folder), TempPath(folder), BackupPath(folder));
+        _paths = p;
+        return p;
     }
 
     /// <summary>
