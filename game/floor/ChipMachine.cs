@@ -146,7 +146,8 @@ public class ChipMachine : SlotBase
             _shown.Add((d.ingredientType, d.count));
             _text.Append(GetIcon(d.ingredientType)).Append("  ").Append(d.count).Append("  ");
         }
-        ingredientInfo.text = _text.ToString();
+        // A machine's demands are a few texts, shown again with every customer: each is made once.
+        ingredientInfo.text = TextCache.Of(_text);
     }
 
     private bool SameAsShown()
