@@ -3,8 +3,9 @@ using Engine;
 namespace Bench;
 
 /// <summary>
-/// Managed bytes a frame on the staffed floor in steady state (customers coming and going, notes paid and
-/// collected, staff at work), and which types make them up.
+/// Managed bytes a frame on the staffed floor (customers coming and going, notes paid and collected, staff at
+/// work), and which types make them up: first while the machines' cash piles still fill (each new note on a pile
+/// is a pooled copy made new), then in steady state, once the piles are full and the pools have their size.
 /// </summary>
 public static class AllocFloorBench
 {
@@ -16,38 +17,61 @@ public static class AllocFloorBench
         try
         {
             var step = FloorBench.Staffed(host, dir.FullName);
-            // Long enough for every pool and buffer to reach its working size.
+            // Long enough for every buffer to reach its working size; the piles fill for much longer.
             for (int i = 0; i < 3_000; i++) step();
 
-            const int frames = 6_000, blocks = 6;
-            var perBlock = new double[blocks];
             int moneyChanges = 0;
             Action counted = () => moneyChanges++;
             EventDispatcher.Instance.AddListener(EventKey.OnCoinChanged, counted);
-            for (int b = 0; b < blocks; b++)
+            int madeBefore = CopyPool.copiesMade;
+            var filling = Blocks(step, 6, 1_000);
+            int madeWhileFilling = CopyPool.copiesMade - madeBefore;
+            int changesWhileFilling = moneyChanges;
+
+            // Full: no pooled copy made new for a long stretch (every pile at its cap, every pool at its size).
+            int frame = 0, quietSince = 0, made = CopyPool.copiesMade;
+            while (frame - quietSince < 20_000 && frame < 400_000)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < frames / blocks; i++) step();
-                perBlock[b] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames / blocks);
+                step();
+                frame++;
+                if (CopyPool.copiesMade != made) { made = CopyPool.copiesMade; quietSince = frame; }
             }
+            moneyChanges = 0;
+            madeBefore = CopyPool.copiesMade;
+            var steady = Blocks(step, 6, 5_000);
+            int madeWhenFull = CopyPool.copiesMade - madeBefore;
             EventDispatcher.Instance.RemoveListener(EventKey.OnCoinChanged, counted);
-            Array.Sort(perBlock);
-            // Every money change saves the game, as the save's rules ask; the text is made once in a frame with a
-            // change (a read of the key makes it at once, which is how it is counted here).
+
+            // Every money change saves the game, as the save's rules ask; the loop writes the store at most
+            // twice a second, and a write makes the save's text straight into the store's buffer. A read of the
+            // key makes the text as a string at once.
             var game = Game.Instance!;
-            double perSave = Alloc.PerCall(() =>
+            double perWrite = Alloc.PerCall(() =>
+            {
+                game.gameData.AddMoney(new SecuredDouble(1));
+                PlayerPrefs.Save();
+            }, 10, 200);
+            double perRead = Alloc.PerCall(() =>
             {
                 game.gameData.AddMoney(new SecuredDouble(1));
                 _ = PlayerPrefs.GetString(Settings.GAME_DATA);
             }, 10, 200);
-            r.Figure("money changes in the measured frames (a frame with one saves)", moneyChanges, "");
-            r.Figure("bytes per money change with its save", perSave, "B");
-            r.Figure("saves, at most, per frame", moneyChanges * perSave / frames, "B");
+            r.Figure("money changes in the frames while the piles fill (a frame with one saves)", changesWhileFilling, "");
+            r.Figure("bytes per money change with its save written to disk", perWrite, "B");
+            r.Figure("bytes per money change with its save read back as a string", perRead, "B");
+            r.Figure("saves, at most, per frame while the piles fill", changesWhileFilling * perWrite / 6_000, "B");
             r.Figure("pooled copies made new, all run", CopyPool.copiesMade, "");
             r.Figure("pooled copies made over, all run", CopyPool.copiesReused, "");
-            r.Figure("managed bytes per frame (median of 6 blocks of 1,000 frames)", perBlock[blocks / 2], "B");
-            r.Figure("managed bytes per frame, lowest block", perBlock[0], "B");
-            r.Figure("managed bytes per frame, highest block", perBlock[^1], "B");
+            r.Figure("while the piles fill: pooled copies made new in the 6,000 frames", madeWhileFilling, "");
+            r.Figure("while the piles fill: managed bytes per frame (median of 6 blocks of 1,000 frames)", filling[3], "B");
+            r.Figure("while the piles fill: lowest block", filling[0], "B");
+            r.Figure("while the piles fill: highest block", filling[^1], "B");
+            r.Figure("frames until the floor was full", frame - 20_000 + 3_000 + 6_000, "");
+            r.Figure("full floor: money changes in the 30,000 frames", moneyChanges, "");
+            r.Figure("full floor: pooled copies made new in the 30,000 frames", madeWhenFull, "");
+            r.Figure("full floor: managed bytes per frame (median of 6 blocks of 5,000 frames)", steady[3], "B");
+            r.Figure("full floor: lowest block", steady[0], "B");
+            r.Figure("full floor: highest block", steady[^1], "B");
             // The runtime samples one allocation in about 100 KB: a longer run names what is left.
             using var probe = new AllocProbe();
             for (int i = 0; i < 60_000; i++) step();
@@ -60,5 +84,19 @@ public static class AllocFloorBench
             _ = new HeadlessHost();
             try { dir.Delete(true); } catch (IOException) { }
         }
+    }
+
+    // Bytes per frame of each block, sorted.
+    private static double[] Blocks(Action step, int blocks, int frames)
+    {
+        var perBlock = new double[blocks];
+        for (int b = 0; b < blocks; b++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) step();
+            perBlock[b] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        }
+        Array.Sort(perBlock);
+        return perBlock;
     }
 }

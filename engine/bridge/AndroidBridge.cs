@@ -49,13 +49,28 @@ public static class AndroidBridge
         var plugin = Plugin;
         if (plugin == null)
         {
-            Log.Warning($"AndroidBridge: no plug-in; {className}.{method} not called");
+            Log.Warning(NoPluginLine(className, method));
             return null;
         }
         try { return plugin.Call(className, method, args); }
         catch (AndroidBridgeException) { throw; }
         // The plug-in is the other side of the bridge: whatever it throws reaches the caller as the bridge's own failure.
         catch (Exception e) { throw new AndroidBridgeException(e.Message, e); }
+    }
+
+    // Without a plug-in (the desktop) each call says so, and some come with every note collected: the line of
+    // each call site is made once.
+    private static readonly Dictionary<(string, string), string> NoPluginLines = new();
+
+    private static string NoPluginLine(string className, string method)
+    {
+        lock (NoPluginLines)
+        {
+            if (NoPluginLines.TryGetValue((className, method), out var line)) return line;
+            line = $"AndroidBridge: no plug-in; {className}.{method} not called";
+            if (NoPluginLines.Count < 256) NoPluginLines[(className, method)] = line;
+            return line;
+        }
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Engine;
 
 /// <summary>
 /// Copies an object tree. Fields that point into the copied tree are pointed at the copies; lists and arrays
-/// are copied; delegates and listener lists (<see cref="IFreshOnClone"/>) start empty in the copy.
+/// are copied (an empty array is shared: it holds nothing); delegates and listener lists (<see cref="IFreshOnClone"/>) start empty in the copy.
 /// </summary>
 internal static class Cloner
 {
@@ -111,6 +111,8 @@ internal static class Cloner
             case IFreshOnClone fresh: return fresh.FreshCopy();
             case EngineObject or Transform: return map.TryGetValue(v, out var m) ? m : v;
             case string: return v;
+            // An empty array holds nothing to share or map.
+            case Array { Length: 0 }: return v;
             case Array arr:
             {
                 var copy = (Array)arr.Clone();

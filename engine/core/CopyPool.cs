@@ -237,7 +237,7 @@ public static class CopyPool
     {
         private static readonly Dictionary<Type, Action<object, object>> ValueCopiers = new();
         private static readonly Dictionary<Type, FieldInfo[]> ReferenceFields = new();
-        private static readonly Dictionary<Type, Action<IList, IList>> ListCopiers = new();
+        private static readonly Dictionary<Type, Action<IList, IList>?> ListCopiers = new();
 
         public static void CopyValues(Component from, Component to)
         {
@@ -308,6 +308,8 @@ public static class CopyPool
                     return fresh.FreshCopy();
                 case EngineObject or Transform: return indexOf.TryGetValue(v, out int i) ? mirror[i] : v;
                 case string: return v;
+                // An empty array holds nothing to share: the source's serves, as for a new copy.
+                case Array { Length: 0 } empty: return empty;
                 case Array arr:
                 {
                     var own = before as Array;
@@ -323,17 +325,7 @@ public static class CopyPool
                     var own = before as IList;
                     if (own == null || ReferenceEquals(own, list) || own.GetType() != list.GetType())
                         own = (IList)Activator.CreateInstance(v.GetType())!;
-                    var element = v.GetType().GetGenericArguments()[0];
-                    if (element.IsValueType)
-                    {
-                        if (!ListCopiers.TryGetValue(v.GetType(), out var copyList))
-                        {
-                            copyList = typeof(Fields).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!
-                                .MakeGenericMethod(element).CreateDelegate<Action<IList, IList>>();
-                            ListCopiers[v.GetType()] = copyList;
-                        }
-                        copyList(list, own);
-                    }
+                    if (ValueListCopier(v.GetType()) is { } copyList) copyList(list, own);
                     else
                     {
                         own.Clear();
@@ -343,6 +335,18 @@ public static class CopyPool
                 }
                 default: return v;
             }
+        }
+
+        // The unboxed copier of a list of a value type, or null for a list of references; looked up once per list type.
+        private static Action<IList, IList>? ValueListCopier(Type listType)
+        {
+            if (ListCopiers.TryGetValue(listType, out var copy)) return copy;
+            var element = listType.GetGenericArguments()[0];
+            if (element.IsValueType)
+                copy = typeof(Fields).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(element).CreateDelegate<Action<IList, IList>>();
+            ListCopiers[listType] = copy;
+            return copy;
         }
 
         private static void CopyList<T>(IList from, IList to)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -41,6 +42,47 @@ public static class JsonUtility
         if (obj == null) return "";
         return JsonSerializer.Serialize(obj, obj.GetType(), prettyPrint ? Pretty : Compact);
     }
+
+    /// <summary>
+    /// Writes the JSON text of an object's saved fields as UTF-8 into <paramref name="into"/>: the very bytes of
+    /// <see cref="ToJson(object?, bool)"/>'s text, without making the string; nothing for null.
+    /// </summary>
+    public static void ToJson(object? obj, IBufferWriter<byte> into, bool prettyPrint = false)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (obj == null) return;
+        var options = prettyPrint ? Pretty : Compact;
+        // One writer per thread and form, taken out while in use so a nested call makes its own.
+        ref var kept = ref prettyPrint ? ref _prettyWriter : ref _compactWriter;
+        var writer = kept ?? new Utf8JsonWriter(into, WriterOptions(options));
+        kept = null;
+        try
+        {
+            writer.Reset(into);
+            JsonSerializer.Serialize(writer, obj, obj.GetType(), options);
+            writer.Flush();
+        }
+        finally
+        {
+            writer.Reset(NoOutput);
+            kept = writer;
+        }
+    }
+
+    [ThreadStatic] private static Utf8JsonWriter? _compactWriter, _prettyWriter;
+    private static readonly ArrayBufferWriter<byte> NoOutput = new(1);
+
+    // What the serializer's own writer uses when it makes the text.
+    private static JsonWriterOptions WriterOptions(JsonSerializerOptions o) => new()
+    {
+        Encoder = o.Encoder,
+        Indented = o.WriteIndented,
+        IndentCharacter = o.IndentCharacter,
+        IndentSize = o.IndentSize,
+        NewLine = o.NewLine,
+        MaxDepth = o.MaxDepth == 0 ? 64 : o.MaxDepth,
+        SkipValidation = true,
+    };
 
     /// <summary>A new T read from the text; fields absent from the text keep a new T's values.</summary>
     /// <exception cref="JsonException">The text is not valid JSON for T.</exception>

@@ -18,8 +18,10 @@ public static class PlayerPrefs
     private static readonly object Gate = new();
     private static readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
     // Texts written later: made when the store is written, or at once when anything reads or replaces them.
-    private static readonly Dictionary<string, Func<string>> Later = new(StringComparer.Ordinal);
-    private static readonly List<KeyValuePair<string, Func<string>>> LaterRun = new();
+    private static readonly Dictionary<string, LaterText> Later = new(StringComparer.Ordinal);
+    private static readonly List<KeyValuePair<string, LaterText>> LaterRun = new();
+    // A key's text written as UTF-8 goes into the spare of its two buffers, so a write that throws leaves the last text whole.
+    private static readonly Dictionary<string, Utf8Text> SpareUtf8 = new(StringComparer.Ordinal);
     private static readonly ArrayBufferWriter<byte> Buffer = new(4096);
     private static Utf8JsonWriter? _writer;
     private static string? _folder;
@@ -68,7 +70,24 @@ public static class PlayerPrefs
         lock (Gate)
         {
             EnsureOpen();
-            Later[key] = make;
+            Later[key] = new LaterText(make, null);
+            MarkDirty();
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="SetStringLater(string, Func{string})"/>, with a text that <paramref name="write"/> puts into the
+    /// buffer as UTF-8: the store keeps those bytes and writes them as they are, so making the text leaves no string
+    /// behind (a read makes the string once).
+    /// </summary>
+    public static void SetStringLater(string key, Action<IBufferWriter<byte>> write)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(write);
+        lock (Gate)
+        {
+            EnsureOpen();
+            Later[key] = new LaterText(null, write);
             MarkDirty();
         }
     }
@@ -81,7 +100,18 @@ public static class PlayerPrefs
         => TryGet(key, PrefKind.Float, out var v) ? v.Float : defaultValue;
 
     public static string GetString(string key, string defaultValue = "")
-        => TryGet(key, PrefKind.String, out var v) ? v.Text! : defaultValue;
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            if (!TryGet(key, PrefKind.String, out var v)) return defaultValue;
+            if (v.Text != null) return v.Text;
+            // Text kept as UTF-8: its string is made on the first read and kept for the next.
+            v.Text = v.Utf8!.Decode();
+            Values[key] = v;
+            return v.Text;
+        }
+    }
 
     public static bool HasKey(string key)
     {
@@ -178,8 +208,8 @@ public static class PlayerPrefs
 
     private static void MakeLaterText(string key)
     {
-        if (Later.Count == 0 || !Later.Remove(key, out var make)) return;
-        Values[key] = new PrefValue { Kind = PrefKind.String, Text = make() ?? "" };
+        if (Later.Count == 0 || !Later.Remove(key, out var later)) return;
+        Make(key, later);
     }
 
     private static void MakeLaterTexts()
@@ -188,9 +218,31 @@ public static class PlayerPrefs
         // Taken first: a text maker may write other keys.
         LaterRun.AddRange(Later);
         Later.Clear();
-        foreach (var (key, make) in LaterRun) Values[key] = new PrefValue { Kind = PrefKind.String, Text = make() ?? "" };
+        foreach (var (key, later) in LaterRun) Make(key, later);
         LaterRun.Clear();
     }
+
+    private static void Make(string key, LaterText later)
+    {
+        if (later.Make != null)
+        {
+            Values[key] = new PrefValue { Kind = PrefKind.String, Text = later.Make() ?? "" };
+            return;
+        }
+        if (!SpareUtf8.Remove(key, out var into)) into = new Utf8Text();
+        into.Bytes.ResetWrittenCount();
+        try { later.Write!(into.Bytes); }
+        catch
+        {
+            SpareUtf8[key] = into;
+            throw;
+        }
+        // The buffer the key held before becomes the spare for its next text.
+        if (Values.TryGetValue(key, out var old) && old.Utf8 != null) SpareUtf8[key] = old.Utf8;
+        Values[key] = new PrefValue { Kind = PrefKind.String, Utf8 = into };
+    }
+
+    private readonly record struct LaterText(Func<string>? Make, Action<IBufferWriter<byte>>? Write);
 
     private static void EnsureOpen()
     {

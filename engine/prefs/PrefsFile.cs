@@ -13,14 +13,24 @@ internal struct PrefValue
     public PrefKind Kind;
     public int Int;
     public float Float;
+    /// <summary>A string's text; null while it is kept only as <see cref="Utf8"/>.</summary>
     public string? Text;
+    /// <summary>A string's text as UTF-8, when it was written so.</summary>
+    public Utf8Text? Utf8;
 
     public readonly bool SameAs(in PrefValue o) => Kind == o.Kind && Kind switch
     {
         PrefKind.Int => Int == o.Int,
         PrefKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(o.Float),
-        _ => string.Equals(Text, o.Text, StringComparison.Ordinal),
+        _ => string.Equals(Text ?? Utf8?.Decode(), o.Text ?? o.Utf8?.Decode(), StringComparison.Ordinal),
     };
+}
+
+/// <summary>A string kept as its UTF-8 bytes, in a buffer the store reuses for the key's next text.</summary>
+internal sealed class Utf8Text
+{
+    public readonly ArrayBufferWriter<byte> Bytes = new(256);
+    public string Decode() => System.Text.Encoding.UTF8.GetString(Bytes.WrittenSpan);
 }
 
 /// <summary>
@@ -57,14 +67,21 @@ internal static class PrefsFile
             {
                 case PrefKind.Int: writer.WriteString("i", key); writer.WriteNumber("v", v.Int); break;
                 case PrefKind.Float: writer.WriteString("f", key); writer.WritePropertyName("v"); ExactSingleConverter.WriteValue(writer, v.Float); break;
-                default: writer.WriteString("s", key); writer.WriteString("v", v.Text); break;
+                default:
+                    writer.WriteString("s", key);
+                    // The same escaped text either way: bytes kept as UTF-8 skip the transcoding.
+                    if (v.Utf8 != null) writer.WriteString("v", v.Utf8.Bytes.WrittenSpan);
+                    else writer.WriteString("v", v.Text);
+                    break;
             }
             EndLine(writer, buffer);
         }
         ulong sum = Checksum(buffer.WrittenSpan);
         writer.WriteStartObject();
         writer.WriteNumber("end", values.Count);
-        writer.WriteString("sum", sum.ToString("x16", CultureInfo.InvariantCulture));
+        Span<char> hex = stackalloc char[16];
+        sum.TryFormat(hex, out _, "x16", CultureInfo.InvariantCulture);
+        writer.WriteString("sum", hex);
         EndLine(writer, buffer);
     }
 
@@ -155,15 +172,29 @@ internal static class PrefsFile
     /// <summary>Temporary file, flushed to disk, renamed over the main file; the previous main file becomes the backup.</summary>
     public static void WriteAtomic(string folder, ReadOnlySpan<byte> data)
     {
-        string main = MainPath(folder), tmp = TempPath(folder);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+        var paths = PathsOf(folder);
+        using (var handle = File.OpenHandle(paths.Temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(data);
-            fs.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, data, 0);
+            RandomAccess.FlushToDisk(handle);
         }
-        if (File.Exists(main)) File.Replace(tmp, main, BackupPath(folder), ignoreMetadataErrors: true);
-        else File.Move(tmp, main);
+        if (File.Exists(paths.Main)) File.Replace(paths.Temp, paths.Main, paths.Backup, ignoreMetadataErrors: true);
+        else File.Move(paths.Temp, paths.Main);
         DiskSync.SyncFolder(folder);
+    }
+
+    private sealed record Paths(string Folder, string Main, string Temp, string Backup);
+
+    // The store writes to one folder again and again: its paths are made when the folder changes.
+    private static Paths? _paths;
+
+    private static Paths PathsOf(string folder)
+    {
+        var p = _paths;
+        if (p != null && p.Folder == folder) return p;
+        p = new Paths(folder, MainPath(folder), TempPath(folder), BackupPath(folder));
+        _paths = p;
+        return p;
     }
 
     /// <summary>

@@ -76,10 +76,28 @@ public sealed class Routine
     internal WaitPhase _lastStepPhase;
     internal bool _done;
     internal bool _stepping;
+    // In the engine's running lists (a routine that ended stays there until the next walk drops it).
+    internal bool _listed;
 
     internal Routine(Component owner, IEnumerator iterator) { Owner = owner; _iterator = iterator; }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>True once the routine has ended and the engine holds it no more, so its record may serve a new run.</summary>
+    internal bool Free => _done && !_listed;
+
+    // A new run in this record, as a new routine would start.
+    internal void Renew(Component owner, IEnumerator iterator)
+    {
+        Owner = owner;
+        _iterator = iterator;
+        _current = null;
+        _child = _parent = null;
+        _waitUntilTime = 0;
+        _lastStepFrame = -1;
+        _lastStepPhase = default;
+        _done = _stepping = false;
+    }
     public IEnumerator? Iterator => _iterator;
     public bool IsDone => _done;
 
@@ -102,10 +120,15 @@ public static class Routines
     private static readonly List<Routine> Added = new(32);
     private static bool _walking;
 
-    internal static Routine Start(Component owner, IEnumerator iterator)
+    internal static Routine Start(Component owner, IEnumerator iterator) => Start(owner, iterator, null);
+
+    /// <summary>Starts a routine, in <paramref name="record"/> when that one is free (it then names the new run).</summary>
+    internal static Routine Start(Component owner, IEnumerator iterator, Routine? record)
     {
         ArgumentNullException.ThrowIfNull(iterator);
-        var r = new Routine(owner, iterator);
+        Routine r;
+        if (record is { Free: true }) { r = record; r.Renew(owner, iterator); }
+        else r = new Routine(owner, iterator);
         if (!owner.isActiveAndEnabled)
         {
             Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
@@ -113,9 +136,15 @@ public static class Routines
             return r;
         }
         (owner._routines ??= new List<Routine>(2)).Add(r);
-        if (_walking) Added.Add(r); else Running.Add(r);
+        List(r);
         Advance(r, WaitPhase.Frame);
         return r;
+    }
+
+    private static void List(Routine r)
+    {
+        r._listed = true;
+        if (_walking) Added.Add(r); else Running.Add(r);
     }
 
     internal static void StopAll(Component owner)
@@ -141,8 +170,20 @@ public static class Routines
             }
         }
         finally { _walking = false; }
-        Running.RemoveAll(static r => r._done);
+        DropEnded();
         if (Added.Count > 0) { Running.AddRange(Added); Added.Clear(); }
+    }
+
+    private static void DropEnded()
+    {
+        int w = 0;
+        for (int i = 0; i < Running.Count; i++)
+        {
+            var r = Running[i];
+            if (r._done) { r._listed = false; continue; }
+            Running[w++] = r;
+        }
+        Running.RemoveRange(w, Running.Count - w);
     }
 
     private static bool ReadyIn(Routine r, WaitPhase phase)
@@ -219,7 +260,7 @@ public static class Routines
         var child = new Routine(parent.Owner, nested) { _parent = parent };
         parent._child = child;
         (parent.Owner._routines ??= new List<Routine>(2)).Add(child);
-        if (_walking) Added.Add(child); else Running.Add(child);
+        List(child);
         Advance(child, parent._lastStepPhase);
         if (child._done) parent._child = null;
         return child;
@@ -239,5 +280,12 @@ public static class Routines
 
     internal static int Count => Running.Count;
 
-    internal static void Reset() { Running.Clear(); Added.Clear(); _walking = false; }
+    internal static void Reset()
+    {
+        foreach (var r in Running) r._listed = false;
+        foreach (var r in Added) r._listed = false;
+        Running.Clear();
+        Added.Clear();
+        _walking = false;
+    }
 }

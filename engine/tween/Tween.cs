@@ -180,7 +180,19 @@ public readonly struct Tween
     /// <summary>Called once when the tween reaches its end (not when killed, nor when its target dies).</summary>
     public Tween OnComplete(Action action)
     {
-        if (Live is { } c) c.OnComplete = action;
+        if (Live is { } c) { c.OnComplete = action; c.OnCompleteWith = null; c.CompleteState = null; }
+        return this;
+    }
+
+    /// <summary>
+    /// As <see cref="OnComplete(Action)"/>, the callback given <paramref name="state"/>: one callback made once
+    /// serves many tweens, with no closure made for each (an item landing, say).
+    /// </summary>
+    public Tween OnComplete(Action<object> action, object state)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ArgumentNullException.ThrowIfNull(state);
+        if (Live is { } c) { c.OnComplete = null; c.OnCompleteWith = action; c.CompleteState = state; }
         return this;
     }
 

@@ -52,6 +52,8 @@ internal sealed class TweenCore
     internal Ease Ease = Tween.DefaultEase;
     internal AnimationCurve? Curve;
     internal Action? OnComplete, OnUpdate;
+    internal Action<object>? OnCompleteWith;
+    internal object? CompleteState;
 
     internal double Elapsed;   // top level: seconds since creation
     internal double Position;  // the time last rendered
@@ -176,8 +178,15 @@ internal sealed class TweenCore
     internal void FireComplete()
     {
         var done = OnComplete;
-        if (done == null) return;
-        try { done(); } catch (Exception ex) { Log.Exception(ex); } // the caller's callback: logged, the tween ends anyway
+        var doneWith = OnCompleteWith;
+        if (done == null && doneWith == null) return;
+        // The caller's callback: logged, the tween ends anyway.
+        try
+        {
+            if (doneWith != null) doneWith(CompleteState!);
+            else done!();
+        }
+        catch (Exception ex) { Log.Exception(ex); }
     }
 
     internal void Die()
@@ -206,7 +215,7 @@ internal sealed class TweenCore
         Parent = null;
         Target = null; Owner = null; Transform = null;
         Getter = null; Setter = null; ColorTarget = null;
-        Curve = null; OnComplete = null; OnUpdate = null;
+        Curve = null; OnComplete = null; OnUpdate = null; OnCompleteWith = null; CompleteState = null;
         Local = false; Axis = 0; Height = 0f;
         Given = From = To = default;
         Q0 = Q1 = Quaternion.Identity;

@@ -37,6 +37,16 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// Shows these characters: the text is replaced (a new string) only when they differ from the one shown, so a
+    /// label refreshed with an unchanged number keeps its text.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(_text)) return;
+        text = new string(chars);
+    }
+
     public float fontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = value; _version++; } } }
     public bool richText { get => _richText; set { if (value != _richText) { _richText = value; _version++; } } }
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;

@@ -70,13 +70,14 @@ public class Game : Manager
         return list;
     }
 
-    private Func<string>? _saveText;
+    private Action<System.Buffers.IBufferWriter<byte>>? _saveText;
 
     /// <summary>
     /// Writes the whole saved game under "GAME_DATA". Its text is made only when the store is written, however many
-    /// notes were collected since; a read of "GAME_DATA" before then still gets the latest.
+    /// notes were collected since, straight into the store's own buffer; a read of "GAME_DATA" before then still
+    /// gets the latest.
     /// </summary>
-    public void Save() => PlayerPrefs.SetStringLater(Settings.GAME_DATA, _saveText ??= () => JsonUtility.ToJson(gameData));
+    public void Save() => PlayerPrefs.SetStringLater(Settings.GAME_DATA, _saveText ??= into => JsonUtility.ToJson(gameData, into));
 
     protected override void Awake()
     {

@@ -20,7 +20,7 @@ public class ChipFactory : SlotBase
     private int _inChute;
     private int _shownIn = -1, _shownInMax = -1, _shownOut = -1, _shownOutMax = -1;
     private WaitForSeconds? _genWait;
-    private Action<SortObject>? _land;
+    private Action<object>? _land;
 
     public float ChipGenTime => 2f / chipCount;
 
@@ -82,7 +82,7 @@ public class ChipFactory : SlotBase
         var toStart = new WaitForSeconds(0.3f);
         var conveyor = new WaitForSeconds(1f);
         var room = new WaitUntil(() => HasRoom);
-        _land ??= Land;
+        _land ??= so => Land((SortObject)so);
         while (true)
         {
             if (work.Seconds != timeWork) work = new WaitForSeconds(timeWork);
@@ -121,8 +121,7 @@ public class ChipFactory : SlotBase
         var so = chip.GetComponent<SortObject>();
         if (so == null) return;
         _inChute++;
-        var land = _land!;
-        Tween.Move(chip.transform, chipEnd.position, 1f).SetEase(Ease.Linear).OnComplete(() => land(so));
+        Tween.Move(chip.transform, chipEnd.position, 1f).SetEase(Ease.Linear).OnComplete(_land!, so);
     }
 
     private void Land(SortObject so)

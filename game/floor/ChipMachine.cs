@@ -57,7 +57,8 @@ public class ChipMachine : SlotBase
 
     public void GetIngredient()
     {
-        ingredientDatas = new List<MachineResource.IngredientData>();
+        // The list is the machine's own and empty again by now (the last customer left once it was): used again.
+        ingredientDatas.Clear();
         var row = Row;
         if (row == null) return;
         foreach (var d in row.ingredientDatas) ingredientDatas.Add(d.Clone());
@@ -146,7 +147,8 @@ public class ChipMachine : SlotBase
             _shown.Add((d.ingredientType, d.count));
             _text.Append(GetIcon(d.ingredientType)).Append("  ").Append(d.count).Append("  ");
         }
-        ingredientInfo.text = _text.ToString();
+        // A machine's demands are a few texts, shown again with every customer: each is made once.
+        ingredientInfo.text = TextCache.Of(_text);
     }
 
     private bool SameAsShown()
@@ -165,7 +167,13 @@ public class ChipMachine : SlotBase
         int notes = stack != null ? CountNotes(stack) : 0;
         var row = Row;
         if (notes > 0 && row != null) moneyValue = row.bonus / notes;
-        for (int i = 0; i < notes; i++) StartCoroutine(Payout(stack!));
+        for (int i = 0; i < notes; i++)
+        {
+            // Handed to the run's first step, which runs inside Start.
+            _payoutStack = stack;
+            _payouts.Start(this, static m => m.Payouts());
+        }
+        _payoutStack = null;
         chipMachineAnimation?.Trigger();
         SoundController.Instance?.PlaySFXClip(leaveSound, 1f);
     }
@@ -196,23 +204,34 @@ public class ChipMachine : SlotBase
         return best;
     }
 
-    private IEnumerator Payout(SortSlot stack)
+    // A wait keeps its start in the routine, so one of each serves every payout.
+    private static readonly WaitForSeconds PayoutDelay = new(1f), NoteInterval = new(0.2f);
+    private readonly RoutineRuns _payouts = new();
+    private SortSlot? _payoutStack;
+
+    // One payout per run, one run per note of the customer's: a second after it stands up, each run moves the
+    // stack's top note onto the pile every 0.2 s until none is left.
+    private IEnumerator Payouts()
     {
-        yield return new WaitForSeconds(1f);
-        var next = new WaitForSeconds(0.2f);
         while (true)
         {
-            var note = IsAlive(stack) ? TopNote(stack) : null;
-            if (note == null)
+            var stack = _payoutStack!;
+            yield return PayoutDelay;
+            while (true)
             {
-                EventDispatcher.Instance.Dispatch(EventKey.MachineIncome, null);
-                yield break;
+                var note = IsAlive(stack) ? TopNote(stack) : null;
+                if (note == null)
+                {
+                    EventDispatcher.Instance.Dispatch(EventKey.MachineIncome, null);
+                    break;
+                }
+                note.GetComponent<MoneyValue>()!.value = moneyValue;
+                stack.RemoveObject(note);
+                moneyPlace?.sortSlot?.AddObject(note);
+                SoundManager.Instance?.PlayGetMoneySound(transform.position);
+                yield return NoteInterval;
             }
-            note.GetComponent<MoneyValue>()!.value = moneyValue;
-            stack.RemoveObject(note);
-            moneyPlace?.sortSlot?.AddObject(note);
-            SoundManager.Instance?.PlayGetMoneySound(transform.position);
-            yield return next;
+            yield return RoutineRuns.End;
         }
     }
 }

@@ -19,9 +19,14 @@ public class ChipMachineAnimation : MachineAnimation
         foreach (var c in circles)
             if (c != null) Tween.RotateBy(c, new Vector3(360f, 0f, 0f), 1f, true);
         if (holder == null) return;
-        var lever = holder;
-        var rest = VectorMath.Euler(rHolder);
-        Tween.Rotate(lever, VectorMath.Euler(rHolder - new Vector3(45f, 0f, 0f)), 0.2f, true)
-            .OnComplete(() => Tween.Rotate(lever, rest, 0.2f, true));
+        Tween.Rotate(holder, VectorMath.Euler(rHolder - new Vector3(45f, 0f, 0f)), 0.2f, true).OnComplete(LeverBack, this);
+    }
+
+    // The lever goes back to rest when the pull ends: one callback for every machine's pulls.
+    private static readonly Action<object> LeverBack = static m => ((ChipMachineAnimation)m).BackToRest();
+
+    private void BackToRest()
+    {
+        if (holder != null) Tween.Rotate(holder, VectorMath.Euler(rHolder), 0.2f, true);
     }
 }

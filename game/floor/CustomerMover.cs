@@ -14,7 +14,8 @@ public class CustomerMover : Mover
     private bool _visitFinished;
     // Reused by every evaluation of ActiveSlot, which the visit polls each frame while it waits.
     private readonly List<SlotMachineView> _picks = new();
-    private WaitUntil? _arrived;
+    // A pooled customer's visits run in one routine body, life after life.
+    private readonly RoutineRuns _visits = new();
     private static readonly List<Vector3> Vertices = new();
     private static readonly List<int> Indices = new();
 
@@ -39,7 +40,7 @@ public class CustomerMover : Mover
     /// <summary>The visit stopped before it reached its end (an error, or the component switched off).</summary>
     internal bool VisitAborted => _visit != null && _visit.IsDone && !_visitFinished;
 
-    protected override void Start() => _visit = StartCoroutine(Visit());
+    protected override void Start() => _visit = _visits.Start(this, static m => m.Visits());
 
     protected override void Update() => OnUpdate();
 
@@ -56,41 +57,45 @@ public class CustomerMover : Mover
             characterAnimation?.RotationBody(chipMachine.playPoint.forward);
     }
 
-    private IEnumerator Visit()
+    // One visit per run. Each wait polls its condition from the next frame on, once a frame, as a WaitUntil
+    // would, without a condition object made per visit.
+    private IEnumerator Visits()
     {
-        characterAnimation?.SetBool("IsWalk", true);
-        firstPos = transform.position;
-        _arrived = new WaitUntil(() => HasEndMove);
-        yield return _arrived;
-
-        ChipMachine machine;
-        var hasFree = new WaitUntil(() => ActiveSlot != null);
         while (true)
         {
-            yield return hasFree;
-            if (ActiveSlot?.SlotBase is not ChipMachine picked || picked.playPoint == null) continue;
-            chipMachine = machine = picked;
-            MoveTo(picked.playPoint.position, GetSpeed);
-            yield return _arrived;
-            if (!machine.HasCharacter) break;
-            // Someone sat down first: look again.
-            yield return _arrived;
+            characterAnimation?.SetBool("IsWalk", true);
+            firstPos = transform.position;
+            do yield return null; while (!HasEndMove);
+
+            ChipMachine machine;
+            while (true)
+            {
+                do yield return null; while (ActiveSlot == null);
+                if (ActiveSlot?.SlotBase is not ChipMachine picked || picked.playPoint == null) continue;
+                chipMachine = machine = picked;
+                MoveTo(picked.playPoint.position, GetSpeed);
+                do yield return null; while (!HasEndMove);
+                if (!machine.HasCharacter) break;
+                // Someone sat down first: look again.
+                do yield return null; while (!HasEndMove);
+            }
+
+            var seat = machine.playPoint!;
+            Tween.Rotate(transform, seat.rotation, 0.2f);
+            machine.AddCharacter(character!);
+            do yield return null; while (!(machine.IsDone && machine.IsUpperLimit));
+
+            machine.RemoveCharacter(character!);
+            var stack = character!.sortSlot;
+            do yield return null; while (!(stack == null || stack.ObjectCount == 0));
+
+            MoveTo(firstPos, GetSpeed);
+            _visitFinished = true;
+            Game.Instance?.gameLoader?.RemoveCustomer(gameObject);
+            do yield return null; while (!HasEndMove);
+            Destroy(gameObject);
+            yield return RoutineRuns.End;
         }
-
-        var seat = machine.playPoint!;
-        Tween.Rotate(transform, seat.rotation, 0.2f);
-        machine.AddCharacter(character!);
-        yield return new WaitUntil(() => machine.IsDone && machine.IsUpperLimit);
-
-        machine.RemoveCharacter(character!);
-        var stack = character!.sortSlot;
-        yield return new WaitUntil(() => stack == null || stack.ObjectCount == 0);
-
-        MoveTo(firstPos, GetSpeed);
-        _visitFinished = true;
-        Game.Instance?.gameLoader?.RemoveCustomer(gameObject);
-        yield return _arrived;
-        Destroy(gameObject);
     }
 
     public void Stopping()

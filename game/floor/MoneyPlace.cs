@@ -98,7 +98,7 @@ public class MoneyPlace : Component
         if (template != null)
         {
             var effect = CopyPool.Take(template, character.position + VectorMath.Up, Quaternion.Identity);
-            effect.GetComponent<TextEffect>()?.Initialize("+" + note.value.Round().FormattedString);
+            effect.GetComponent<TextEffect>()?.Initialize(TextEffect.AmountText(note.value.Round()));
         }
         SoundManager.Instance?.PlayGetMoneySound(transform.position);
     }

@@ -74,7 +74,15 @@ public class TextEffect : Component
         }
         if (!whole) return content;
         _amount = total;
-        return merged ? "+" + ((SecuredDouble)total).FormattedString : content;
+        return merged ? AmountText(total) : content;
+    }
+
+    /// <summary>"+" and the amount's <see cref="SecuredDouble.FormattedString"/>; the few amounts a floor shows are made once each.</summary>
+    public static string AmountText(SecuredDouble amount)
+    {
+        Span<char> chars = stackalloc char[64];
+        chars[0] = '+';
+        return amount.TryFormatFormatted(chars[1..], out int n) ? TextCache.Of(chars[..(n + 1)]) : "+" + amount.FormattedString;
     }
 
     private static bool TryAmount(string content, out long amount)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Engine;
 
 /// <summary>
@@ -82,9 +83,13 @@ public class GamePlayUI : Component
         _noEarnings = false;
         if (ADBtn != null && ADBtn.GetComponent<Image>() is { } image && ADBtnSprite.Count >= 2)
             image.sprite = money == 0 ? ADBtnSprite[1] : ADBtnSprite[0];
-        string total = money.ToString();
-        if (AllMoneyBtnText != null) AllMoneyBtnText.text = total;
-        if (AllMoneyText != null) AllMoneyText.text = "+" + total;
+        // The piles' total comes back to the same few values as notes come and go: each text is made once. A
+        // double's text (as money.ToString() gives it) is at most 24 characters.
+        Span<char> chars = stackalloc char[32];
+        chars[0] = '+';
+        _ = money.Value.TryFormat(chars[1..], out int n, default, CultureInfo.InvariantCulture);
+        if (AllMoneyBtnText != null) AllMoneyBtnText.text = TextCache.Of(chars[1..(n + 1)]);
+        if (AllMoneyText != null) AllMoneyText.text = TextCache.Of(chars[..(n + 1)]);
     }
 
     /// <summary>For scene bindings: recounts.</summary>

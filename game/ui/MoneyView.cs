@@ -32,6 +32,10 @@ public class MoneyView : Component
     {
         var data = Game.Instance?.gameData;
         if (value == null || data == null) return;
-        value.text = data.money.Round().FormattedString;
+        // Most changes leave the shown digits as they were ("1.23M"): then the label keeps its text.
+        var shown = data.money.Round();
+        Span<char> chars = stackalloc char[64];
+        if (shown.TryFormatFormatted(chars, out int n)) value.SetText(chars[..n]);
+        else value.text = shown.FormattedString;
     }
 }

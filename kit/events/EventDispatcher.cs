@@ -7,6 +7,8 @@ using Brannic.Common;
 public class EventDispatcher : Singleton<EventDispatcher>
 {
     public void Dispatch(EventKey key, object? value) => IntEventObserver.Instance.Dispatch((int)key, value, false);
+    /// <summary>A value-type payload (money, a count) is boxed only for listeners that take it.</summary>
+    public void Dispatch<T>(EventKey key, T value) where T : struct => IntEventObserver.Instance.Dispatch((int)key, value);
     public void Dispatch(int key, object? value, bool showDebugLog) => IntEventObserver.Instance.Dispatch(key, value, showDebugLog);
     public void Dispatch(string key, object? value, bool showDebugLog) => StringEventObserver.Instance.Dispatch(key, value, showDebugLog);
 

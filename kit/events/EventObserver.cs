@@ -24,14 +24,14 @@ public abstract class EventObserver<TObserver, TKey, TValue>
     public void AddListener(TKey key, Action<TValue>? callback)
     {
         if (callback == null) return;
-        AddListener(key, new ListenerId(callback), callback);
+        AddListener(key, new ListenerId(callback), callback, null);
     }
 
     /// <summary>A callback without the payload, filed under its own identity so the same callback removes it.</summary>
     public void AddListener(TKey key, Action? callback)
     {
         if (callback == null) return;
-        AddListener(key, new ListenerId(callback), _ => callback());
+        AddListener(key, new ListenerId(callback), _ => callback(), callback);
     }
 
     public void RemoveListener(TKey key, Action<TValue>? callback)
@@ -62,14 +62,23 @@ public abstract class EventObserver<TObserver, TKey, TValue>
         table.Invoke(value);
     }
 
-    private void AddListener(TKey key, ListenerId id, Action<TValue> action)
+    /// <summary>
+    /// As <see cref="Dispatch(TKey, TValue, bool)"/> with a value of a value type, boxed only when a listener takes
+    /// the payload (once for all of them): callbacks without it hear the event for nothing.
+    /// </summary>
+    public void Dispatch<T>(TKey key, T value) where T : struct
+    {
+        if (observerDictionary.TryGetValue(key, out var table)) table.Invoke(value);
+    }
+
+    private void AddListener(TKey key, ListenerId id, Action<TValue> action, Action? bare)
     {
         if (!observerDictionary.TryGetValue(key, out var table))
         {
             table = new ListenerTable();
             observerDictionary[key] = table;
         }
-        table.Set(id, action);
+        table.Set(id, action, bare);
     }
 
     private void RemoveById(TKey key, ListenerId id)
@@ -102,6 +111,8 @@ public abstract class EventObserver<TObserver, TKey, TValue>
         {
             public ListenerId Id;
             public Action<TValue> Callback = null!;
+            // The callback itself when it takes no payload.
+            public Action? Bare;
             public bool Live;
         }
 
@@ -109,13 +120,13 @@ public abstract class EventObserver<TObserver, TKey, TValue>
         private int _dispatching;
         private bool _dirty;
 
-        public void Set(ListenerId id, Action<TValue> callback)
+        public void Set(ListenerId id, Action<TValue> callback, Action? bare)
         {
             foreach (var e in _entries)
             {
-                if (e.Live && e.Id.Equals(id)) { e.Callback = callback; return; }
+                if (e.Live && e.Id.Equals(id)) { e.Callback = callback; e.Bare = bare; return; }
             }
-            _entries.Add(new Entry { Id = id, Callback = callback, Live = true });
+            _entries.Add(new Entry { Id = id, Callback = callback, Bare = bare, Live = true });
         }
 
         public void Remove(ListenerId id)
@@ -138,7 +149,12 @@ public abstract class EventObserver<TObserver, TKey, TValue>
             else _entries.Clear();
         }
 
-        public void Invoke(TValue value)
+        public void Invoke(TValue value) => Walk(value, 0, boxLate: false);
+
+        /// <summary>Calls the callbacks with <paramref name="raw"/>, boxed at the first one that takes a payload.</summary>
+        public void Invoke<T>(T raw) where T : struct => Walk(default!, raw, boxLate: true);
+
+        private void Walk<T>(TValue value, T raw, bool boxLate)
         {
             // Entries added during the walk sit past the count taken here and wait for the next dispatch.
             int count = _entries.Count;
@@ -150,7 +166,19 @@ public abstract class EventObserver<TObserver, TKey, TValue>
                     var e = _entries[i];
                     if (!e.Live) continue;
                     // A listener is the game's code: whatever one throws is logged, and the rest still hear the event.
-                    try { e.Callback(value); }
+                    try
+                    {
+                        if (boxLate && e.Bare != null) e.Bare();
+                        else
+                        {
+                            if (boxLate)
+                            {
+                                value = (TValue)(object)raw!;
+                                boxLate = false;
+                            }
+                            e.Callback(value);
+                        }
+                    }
                     catch (Exception ex) { Log.Exception(ex); }
                 }
             }

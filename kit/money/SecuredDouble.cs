@@ -96,18 +96,37 @@ public partial struct SecuredDouble : IMaskedNumber<SecuredDouble>
     /// <summary>The value in the unit, formatted, then the unit's name; never a signed zero such as "-0".</summary>
     public readonly string ToString(Unit unit, string format)
     {
+        Span<char> text = stackalloc char[160];
+        if (TryFormat(text, out int written, unit, format)) return new string(text[..written]);
+        return (Value / PowerOfTen(unit.exponent)).ToString(format, CultureInfo.InvariantCulture) + unit.name;
+    }
+
+    /// <summary>Writes the text of <see cref="ToString(Unit, string)"/> into <paramref name="destination"/>; false when it does not fit.</summary>
+    public readonly bool TryFormat(Span<char> destination, out int written, Unit unit, string format)
+    {
+        written = 0;
         double v = Value;
-        if (!double.IsFinite(v)) return "Infinity or NaN";
+        if (!double.IsFinite(v)) return Append(destination, ref written, "Infinity or NaN");
         double scaled = v / PowerOfTen(unit.exponent);
-        Span<char> buffer = stackalloc char[128];
-        if (!scaled.TryFormat(buffer, out int written, format, CultureInfo.InvariantCulture))
-            return scaled.ToString(format, CultureInfo.InvariantCulture) + unit.name;
-        ReadOnlySpan<char> text = DropNegativeZeroSign(buffer[..written]);
-        return string.Concat(text, unit.name);
+        Span<char> number = stackalloc char[128];
+        if (!scaled.TryFormat(number, out int n, format, CultureInfo.InvariantCulture)) return false;
+        return Append(destination, ref written, DropNegativeZeroSign(number[..n])) && Append(destination, ref written, unit.name);
+    }
+
+    private static bool Append(Span<char> destination, ref int written, ReadOnlySpan<char> text)
+    {
+        if (!text.TryCopyTo(destination[written..])) return false;
+        written += text.Length;
+        return true;
     }
 
     /// <summary>At most two decimals and the unit suffix: 1234 gives "1.23K".</summary>
-    public readonly string FormattedString => ToString(FindUnit(), "0.##");
+    public readonly string FormattedString => ToString(FindUnit(), TwoDecimals);
+
+    /// <summary>Writes the text of <see cref="FormattedString"/> into <paramref name="destination"/>, for a label that reuses its text.</summary>
+    public readonly bool TryFormatFormatted(Span<char> destination, out int written) => TryFormat(destination, out written, FindUnit(), TwoDecimals);
+
+    private const string TwoDecimals = "0.##";
 
     /// <summary>A whole number and the unit suffix.</summary>
     public readonly string RoundedString => ToString(FindUnit(), "0.");

@@ -185,7 +185,23 @@ public sealed class AndroidUtil
         _unnumberedReplenished = false;
     }
 
-    public void Vibrate(int milliseconds) => Call(JsUtilClass, "Vibrate", milliseconds);
+    public void Vibrate(int milliseconds)
+    {
+        // Every note the avatar picks up vibrates, with one of a few lengths: each length's arguments are made
+        // once (the bridge only reads them).
+        object?[] args;
+        lock (VibrateArgs)
+        {
+            if (!VibrateArgs.TryGetValue(milliseconds, out args!))
+            {
+                args = new object?[] { milliseconds };
+                if (VibrateArgs.Count < 16) VibrateArgs[milliseconds] = args;
+            }
+        }
+        Call(JsUtilClass, "Vibrate", args);
+    }
+
+    private static readonly Dictionary<int, object?[]> VibrateArgs = new();
 
     /// <summary>
     /// Takes the waiting purchase's callbacks once. A message whose action id differs from the request's (when it

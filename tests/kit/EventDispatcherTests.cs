@@ -33,6 +33,23 @@ public class EventDispatcherTests : KitTest
     }
 
     [Fact]
+    public void A_value_payload_reaches_every_listener_in_order_as_one_boxed_value()
+    {
+        var heard = new List<object?>();
+        D.AddListener(EventKey.OnCoinChanged, () => heard.Add("bare"));
+        D.AddListener(EventKey.OnCoinChanged, v => heard.Add(v));
+        D.AddListener(EventKey.OnCoinChanged, () => heard.Add("bare again"));
+        D.AddListener(EventKey.OnCoinChanged, v => heard.Add(v));
+
+        D.Dispatch(EventKey.OnCoinChanged, new SecuredDouble(12.5));
+
+        Assert.Equal(4, heard.Count);
+        Assert.Equal(("bare", "bare again"), (heard[0], heard[2]));
+        Assert.Equal(12.5, Assert.IsType<SecuredDouble>(heard[1]).Value);
+        Assert.Same(heard[1], heard[3]);
+    }
+
+    [Fact]
     public void The_same_method_on_two_objects_is_two_listeners()
     {
         var a = new Counter();

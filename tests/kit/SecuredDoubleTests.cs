@@ -170,6 +170,10 @@ public class SecuredDoubleTests : KitTest
     public void FormattedString_prints_two_decimals_at_most_and_the_unit(double x, string expected)
     {
         Assert.Equal(expected, new SecuredDouble(x).FormattedString);
+        Span<char> text = stackalloc char[64];
+        Assert.True(new SecuredDouble(x).TryFormatFormatted(text, out int n));
+        Assert.Equal(expected, text[..n].ToString());
+        Assert.False(new SecuredDouble(x).TryFormatFormatted(text[..(expected.Length - 1)], out _));
     }
 
     [Theory]

@@ -104,6 +104,7 @@ public class AndroidAdapterTests : SdkWorld
         OV.SDK.IsOpenVibrate = false;
         OV.SDK.VibrateShort();
         OV.SDK.VibrateLong();
-        Assert.Equal(new object?[] { 50, 80 }, Plugin.Calls.Where(c => c.Method == "Vibrate").Select(c => c.Args[0]));
+        OV.SDK.VibrateShort();
+        Assert.Equal(new object?[] { 50, 80, 50 }, Plugin.Calls.Where(c => c.Method == "Vibrate").Select(c => c.Args[0]));
     }
 }

@@ -47,7 +47,13 @@ public sealed class AndroidBridgeTests : IDisposable
         using var log = new LogCapture();
         Assert.Null(AndroidBridge.CallStatic<string>("com.util.JniUtil", "getLoginData"));
         Assert.Equal(0, AndroidBridge.CallStatic<int>("com.util.JsUtil", "n"));
-        Assert.Contains(log.Warnings, w => w.Contains("com.util.JniUtil.getLoginData"));
+        Assert.Null(AndroidBridge.CallStatic<string>("com.util.JniUtil", "getLoginData"));
+        Assert.Equal(new[]
+        {
+            "AndroidBridge: no plug-in; com.util.JniUtil.getLoginData not called",
+            "AndroidBridge: no plug-in; com.util.JsUtil.n not called",
+            "AndroidBridge: no plug-in; com.util.JniUtil.getLoginData not called",
+        }, log.Warnings);
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public class CopyPoolTests
         public Transform? eye;
         public List<int> marks = new() { 1, 2 };
         public Transform[] parts = Array.Empty<Transform>();
+        public int[] none = Array.Empty<int>();
+        public List<Transform> seen = new();
         public Action? onDone;
             public readonly List<string> log = new();
 
@@ -46,6 +48,8 @@ public class CopyPoolTests
         c.speed = 9f;
         c.marks.Add(3);
         c.parts[0] = c.transform;
+        c.none = new[] { 4 };
+        c.seen.Add(c.transform);
         c.onDone = () => { };
         c.enabled = false;
         c.eye!.localPosition = new Vector3(5, 5, 5);
@@ -84,6 +88,9 @@ public class CopyPoolTests
         Assert.Same(again.transform.Find("eye"), again.eye);
         Assert.Equal(new Vector3(0, 1, 0), again.eye!.localPosition);
         Assert.Equal(new[] { again.eye, again.transform.Find("hat") }, again.parts);
+        Assert.Empty(again.none);
+        Assert.Empty(again.seen);
+        Assert.NotSame(template.GetComponent<Counter>()!.seen, again.seen);
         Assert.False(again.transform.Find("hat")!.gameObject.activeSelf);
         Assert.Equal(2, again.transform.childCount);
         Assert.Null(again.GetComponent<Extra>());

@@ -215,5 +215,29 @@ public class JsonUtilityTests
     public void Null_writes_empty_text()
     {
         Assert.Equal("", JsonUtility.ToJson(null));
+        var into = new System.Buffers.ArrayBufferWriter<byte>();
+        JsonUtility.ToJson(null, into);
+        Assert.Equal(0, into.WrittenCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Text_written_as_utf8_is_the_text_s_very_bytes(bool pretty)
+    {
+        var r = new Record { name = "quote \" \\ <tag> & 'it' + \n\t\u0001 中文 \U0001F600 \u2028 é" };
+        r.items.Add(new Item(-3, float.NaN));
+        var n = new Numbers { d = BitConverter.Int64BitsToDouble(0x7FF0000000000001), ds = { 1e300, -0.0 } };
+        var into = new System.Buffers.ArrayBufferWriter<byte>();
+        foreach (object o in new object[] { r, n, new Holder { many = { new Tagged { value = 6 } } } })
+        {
+            // Written twice into the same buffer: the second write starts clean.
+            for (int i = 0; i < 2; i++)
+            {
+                into.ResetWrittenCount();
+                JsonUtility.ToJson(o, into, pretty);
+                Assert.Equal(System.Text.Encoding.UTF8.GetBytes(JsonUtility.ToJson(o, pretty)), into.WrittenSpan.ToArray());
+            }
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine.Tests.Prefs;
 
 public class PlayerPrefsTests
@@ -167,5 +169,53 @@ public class PlayerPrefsTests
         PlayerPrefs.SetStringLater("save", Make);
         PlayerPrefs.Save(); // a save writes the latest text
         Assert.Equal("v8", dir.OnDisk()["save"].Text);
+    }
+
+    [Fact]
+    public void A_text_written_later_as_utf8_is_stored_as_the_same_string_would_be()
+    {
+        const string text = "{\"name\":\"\\\"q\\\" \u4e2d\u6587 \\u003Ctag\\u003E\"}\n\u0001 <&> \u00e9 \U0001F600 \u2028";
+        static byte[] Written(Action set)
+        {
+            using var dir = new PrefsTestFolder();
+            PlayerPrefs.Open(dir.Path);
+            set();
+            PlayerPrefs.Save();
+            return File.ReadAllBytes(dir.Main);
+        }
+        Assert.Equal(Written(() => PlayerPrefs.SetStringLater("save", () => text)),
+            Written(() => PlayerPrefs.SetStringLater("save", into => into.Write(System.Text.Encoding.UTF8.GetBytes(text)))));
+    }
+
+    [Fact]
+    public void A_utf8_text_reused_buffer_never_shows_a_stale_or_half_written_text()
+    {
+        using var dir = new PrefsTestFolder();
+        PlayerPrefs.Open(dir.Path);
+        int n = 0;
+        void Write(IBufferWriter<byte> into) => into.Write(System.Text.Encoding.UTF8.GetBytes("v" + ++n));
+
+        PlayerPrefs.SetStringLater("save", Write);
+        PlayerPrefs.Save();
+        Assert.Equal("v1", PlayerPrefs.GetString("save"));
+        PlayerPrefs.SetStringLater("save", Write);
+        Assert.Equal("v2", PlayerPrefs.GetString("save"));
+        PlayerPrefs.SetStringLater("save", Write);
+        PlayerPrefs.Save();
+        Assert.Equal(("v3", "v3"), (dir.OnDisk()["save"].Text, PlayerPrefs.GetString("save")));
+
+        // A writer that throws leaves the last text whole.
+        PlayerPrefs.SetStringLater("save", into =>
+        {
+            into.Write("half"u8);
+            throw new InvalidOperationException("broken");
+        });
+        Assert.Throws<InvalidOperationException>(() => PlayerPrefs.GetString("save"));
+        PlayerPrefs.Save();
+        Assert.Equal(("v3", "v3"), (dir.OnDisk()["save"].Text, PlayerPrefs.GetString("save")));
+        PlayerPrefs.SetStringLater("save", Write);
+        PlayerPrefs.Save();
+        dir.Reopen();
+        Assert.Equal("v4", PlayerPrefs.GetString("save"));
     }
 }

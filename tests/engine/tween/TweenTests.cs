@@ -53,6 +53,28 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_completion_with_a_state_hears_its_own_state_once_and_a_pooled_tween_forgets_it()
+    {
+        var host = new HeadlessHost(0.1f);
+        var heard = new List<object>();
+        Action<object> landed = heard.Add;
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        Tween.MoveX(a.transform, 1f, 0.2f).OnComplete(landed, a);
+        Tween.MoveX(b.transform, 1f, 0.3f).OnComplete(landed, b);
+        Tween.MoveX(a.transform, 2f, 0.2f).OnComplete(landed, "killed").Kill();
+        Tween.MoveX(b.transform, 2f, 0.2f).OnComplete(landed, "replaced").OnComplete(() => heard.Add("plain"));
+        host.Run(5);
+        Assert.Equal(new object[] { a, "plain", b }, heard);
+
+        // The pooled tweens come back without their callbacks.
+        Tween.MoveX(a.transform, 0f, 0.1f);
+        Tween.MoveX(b.transform, 0f, 0.1f);
+        host.Run(3);
+        Assert.Equal(3, heard.Count);
+    }
+
+    [Fact]
     public void Started_inside_a_frame_it_ends_with_a_wait_of_the_same_length()
     {
         var host = new HeadlessHost(1f / 60f);

@@ -108,6 +108,13 @@ public class CustomerTests : FloorTest
         Assert.Single(first.GetComponent<RandomHat>()!.hats, h => h.activeSelf);
         Assert.True(Host.RunUntil(() => first.chipMachine != null, 600), "the new visit picks the machine");
         Assert.Same(machine, first.chipMachine);
+
+        // The later visit runs to its end as the first did: served, it pays its six notes onto the pile and leaves.
+        int onPile = machine.moneyPlace.sortSlot.ObjectCount;
+        var mover = first.GetComponent<CustomerMover>()!;
+        Assert.True(Host.RunUntil(() => Serve(() => !EngineObject.IsAlive(first.gameObject)), 1200), "the later visit ends");
+        Assert.Equal(onPile + 6, machine.moneyPlace.sortSlot.ObjectCount);
+        Assert.False(mover.VisitAborted);
     }
 
     [Fact]
