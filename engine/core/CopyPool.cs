@@ -211,12 +211,16 @@ public static class CopyPool
             {
                 var c = (Component)mirror[i];
                 var from = (Component)pool.Items[i];
+                // A shape keeps its own geometry buffers: rebuilt in place when next drawn, not made anew.
+                var shape = c as ShapeRenderer;
+                var buffers = shape?.Buffers ?? default;
                 Fields.CopyValues(from, c);
                 c._enabled = from._enabled;
                 // Its routines were stopped with it; the emptied list serves the new life.
                 var routines = c._routines;
                 c.ClearEngineState();
                 if (routines is { Count: 0 }) c._routines = routines;
+                if (shape != null) shape.Buffers = buffers;
                 go._components.Add(c);
             }
         }

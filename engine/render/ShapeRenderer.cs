@@ -64,6 +64,18 @@ public sealed class ShapeRenderer : Component, ISlotted
         _indices = Array.Empty<ushort>();
     }
 
+    /// <summary>The geometry buffers, handed from a pooled copy's last life to its next (their contents are rebuilt).</summary>
+    internal (Vector3[] Vertices, uint[] Colors, ushort[] Indices) Buffers
+    {
+        get => (_vertices, _colors, _indices);
+        set
+        {
+            if (value.Vertices == null) return;
+            (_vertices, _colors, _indices) = value;
+            _builtLevel = -1;
+        }
+    }
+
     internal bool opaque => color.a >= 1f;
 
     /// <summary>Brings the bounds up to date; true when the transform or a field changed since the last call.</summary>

@@ -100,6 +100,39 @@ public class CopyPoolTests
         Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, again.log);
     }
 
+    [Fact]
+    public void A_reused_shape_rebuilds_into_its_own_buffers_not_its_originals()
+    {
+        var host = new HeadlessHost();
+        var template = Runtime.BuildTemplate(() =>
+        {
+            var root = new SceneObject("ball");
+            root.AddComponent<ShapeRenderer>().shape = ShapeType.Sphere;
+            return root;
+        });
+        var original = template.GetComponent<ShapeRenderer>()!;
+        original.Track();
+        original.Build(1);
+        var first = CopyPool.Take(original, Vector3.Zero, Quaternion.Identity);
+        first.Track();
+        first.Build(1);
+        var own = first.Buffers;
+        Assert.NotSame(original._vertices, own.Vertices);
+        EngineObject.Destroy(first.gameObject);
+        host.Run(3);
+
+        var again = CopyPool.Take(original, Vector3.One, Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Equal(-1, again._builtLevel);
+        again.Track();
+        again.Build(1);
+        Assert.Same(own.Vertices, again._vertices);
+        Assert.Same(own.Indices, again._indices);
+        // Rebuilt where it now stands; the original's geometry is untouched.
+        Assert.Equal(1f, (again._vertices.Min(v => v.X) + again._vertices.Max(v => v.X)) / 2f, 3);
+        Assert.Equal(0f, (original._vertices.Min(v => v.X) + original._vertices.Max(v => v.X)) / 2f, 3);
+    }
+
     [Theory]
     [InlineData("too soon")]
     [InlineData("child taken away")]
