@@ -8,7 +8,7 @@ namespace Bench;
 /// </summary>
 public static class RenderVsClearBench
 {
-    private const int WarmUpFrames = 400, Rounds = 20, PerRound = 25;
+    private const int WarmUpFrames = 400, Rounds = 20, PerRound = 25, AllocFrames = 600;
 
     [Bench("render-vs-clear")]
     private static void Run(Report r)
@@ -26,6 +26,10 @@ public static class RenderVsClearBench
         r.Figure("moving shapes", moving.Count, "");
         r.Figure("vertices of moving shapes a frame", moving.Sum(s => s._vertices.Length), "");
         r.Figure("triangles of moving shapes a frame", moving.Sum(s => s._indices.Length) / 3, "");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < AllocFrames; i++) WindowFrames.GameFrame(host);
+        r.Figure("managed bytes a rendered frame (this thread)", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)AllocFrames, "B");
 
         var (game, clear) = WindowFrames.Interleave(() => WindowFrames.GameFrame(host), WindowFrames.ClearFrame, Rounds, PerRound);
         WindowFrames.Compare(r, "staffed floor frame", game, "clear-only frame", clear, "ms");

@@ -140,15 +140,21 @@ internal static class SceneRenderer
         finally { Raylib.UnloadImage(image); }
     }
 
+    // Asked by every outlined label every frame: only the first call, which starts the making, may allocate.
     private static void StartRings(byte alpha)
     {
         if (_ringAtlas is not { } atlas) return;
         _ringAtlas = null;
         _ringAlpha = alpha;
+        _ringsMaking = MakeRings(atlas, alpha);
+    }
+
+    private static Task<LabelRings> MakeRings(byte[] atlas, byte alpha)
+    {
         var recs = _ringRecs;
         var withRing = _ringGlyphs;
         int width = _ringAtlasWidth, height = _ringAtlasHeight, padding = _font.GlyphPadding;
-        _ringsMaking = Task.Run(() => LabelRings.Make(atlas, width, height, recs, padding, withRing, alpha / 255f));
+        return Task.Run(() => LabelRings.Make(atlas, width, height, recs, padding, withRing, alpha / 255f));
     }
 
     /// <summary>Once made, the rings join the label font's atlas (one texture still), each radius a font of its own.</summary>
@@ -426,18 +432,18 @@ internal static class SceneRenderer
 
     private static unsafe void Upload(StaticChunk chunk)
     {
+        var meshes = chunk.gpu as List<Mesh> ?? new List<Mesh>(chunk.Parts.Count);
         ReleaseMeshes(chunk);
-        var meshes = new List<Mesh>(chunk.Parts.Count);
         foreach (var part in chunk.Parts)
         {
             var mesh = new Mesh(part.VertexCount, part.IndexCount / 3);
             mesh.AllocVertices();
             mesh.AllocColors();
             mesh.AllocIndices();
-            MemoryMarshal.Cast<Vector3, float>(part.Vertices.AsSpan()).CopyTo(mesh.VerticesAs<float>());
+            MemoryMarshal.Cast<Vector3, float>(part.Vertices.AsSpan(0, part.VertexCount)).CopyTo(mesh.VerticesAs<float>());
             // Packed RGBA with red in the low byte is the byte order the mesh wants.
-            MemoryMarshal.Cast<uint, byte>(part.Colors.AsSpan()).CopyTo(mesh.ColorsAs<byte>());
-            part.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+            MemoryMarshal.Cast<uint, byte>(part.Colors.AsSpan(0, part.VertexCount)).CopyTo(mesh.ColorsAs<byte>());
+            part.Indices.AsSpan(0, part.IndexCount).CopyTo(mesh.IndicesAs<ushort>());
             Raylib.UploadMesh(ref mesh, false);
             meshes.Add(mesh);
         }
@@ -448,7 +454,10 @@ internal static class SceneRenderer
     private static void ReleaseMeshes(StaticChunk chunk)
     {
         if (chunk.gpu is List<Mesh> meshes)
+        {
             foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+            meshes.Clear();
+        }
         chunk.gpu = null;
     }
 

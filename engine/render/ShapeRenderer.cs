@@ -126,12 +126,50 @@ public sealed class ShapeRenderer : Component, ISlotted
         int n = ShapeGeometry.VertexCount(shape, level), k = ShapeGeometry.IndexCount(shape, level);
         if (_vertices.Length != n)
         {
-            _vertices = new Vector3[n];
-            _colors = new uint[n];
+            GeometryBuffers.Return(_vertices, _colors);
+            (_vertices, _colors) = GeometryBuffers.Rent(n);
         }
-        if (_indices.Length != k) _indices = new ushort[k];
+        if (_indices.Length != k)
+        {
+            GeometryBuffers.Return(_indices);
+            _indices = GeometryBuffers.RentIndices(k);
+        }
         ShapeGeometry.Build(this, transform.localToWorldMatrix, level, _vertices, _colors, _indices);
         _builtLevel = level;
         return true;
+    }
+}
+
+/// <summary>
+/// Geometry buffers of the sizes the shapes' detail levels need, handed back when a shape changes level and
+/// handed out again to the next shape of that size: shapes moving nearer and farther make no garbage.
+/// </summary>
+internal static class GeometryBuffers
+{
+    /// <summary>Buffers kept a size; more are left to the collector.</summary>
+    private const int MaxKept = 64;
+
+    private static readonly Dictionary<int, Stack<(Vector3[], uint[])>> Vertices = new();
+    private static readonly Dictionary<int, Stack<ushort[]>> Indices = new();
+
+    public static (Vector3[] Vertices, uint[] Colors) Rent(int n)
+        => n > 0 && Vertices.TryGetValue(n, out var kept) && kept.TryPop(out var pair) ? pair : (new Vector3[n], new uint[n]);
+
+    public static ushort[] RentIndices(int k)
+        => k > 0 && Indices.TryGetValue(k, out var kept) && kept.TryPop(out var indices) ? indices : new ushort[k];
+
+    /// <summary>Takes back a shape's own buffers (never shared: a copy gets empty ones of its own).</summary>
+    public static void Return(Vector3[] vertices, uint[] colors)
+    {
+        if (vertices.Length == 0 || colors.Length != vertices.Length) return;
+        if (!Vertices.TryGetValue(vertices.Length, out var kept)) Vertices[vertices.Length] = kept = new Stack<(Vector3[], uint[])>();
+        if (kept.Count < MaxKept) kept.Push((vertices, colors));
+    }
+
+    public static void Return(ushort[] indices)
+    {
+        if (indices.Length == 0) return;
+        if (!Indices.TryGetValue(indices.Length, out var kept)) Indices[indices.Length] = kept = new Stack<ushort[]>();
+        if (kept.Count < MaxKept) kept.Push(indices);
     }
 }

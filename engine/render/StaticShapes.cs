@@ -103,6 +103,7 @@ internal sealed class StaticChunk
     /// <summary>The window's handle for the retained meshes of these parts; null until uploaded.</summary>
     public object? gpu;
 
+    /// <summary>Merged buffers, used up to the counts (they may be longer).</summary>
     public sealed class Part
     {
         public Vector3[] Vertices = Array.Empty<Vector3>();
@@ -170,14 +171,16 @@ internal sealed class StaticChunk
         return p;
     }
 
+    // A patch merged again as notes land and leave grows its buffers, never shrinks them: no garbage a merge.
     private static void Fit(Part p)
     {
-        if (p.Vertices.Length != p.VertexCount)
+        if (p.Vertices.Length < p.VertexCount)
         {
-            p.Vertices = new Vector3[p.VertexCount];
-            p.Colors = new uint[p.VertexCount];
+            int size = Math.Min(MaxPartVertices, Math.Max(p.VertexCount, p.Vertices.Length * 2));
+            p.Vertices = new Vector3[size];
+            p.Colors = new uint[size];
         }
-        if (p.Indices.Length != p.IndexCount) p.Indices = new ushort[p.IndexCount];
+        if (p.Indices.Length < p.IndexCount) p.Indices = new ushort[Math.Max(p.IndexCount, p.Indices.Length * 2)];
     }
 
     private void Fill()

@@ -182,6 +182,24 @@ public class ShapeDrawingTests
     }
 
     [Fact]
+    public void A_shape_changing_detail_hands_its_buffers_to_the_next_shape_of_that_size_and_never_shares_them()
+    {
+        MakeCamera();
+        var a = MakeShape(ShapeType.Sphere, new Vector3(0, 0, 10), 1f);
+        var b = MakeShape(ShapeType.Sphere, new Vector3(3, 0, 10), 1f);
+        a.Track();
+        b.Track();
+        a.Build(3);
+        var atThree = a._vertices;
+        a.Build(1);
+        b.Build(3);
+        Assert.Same(atThree, b._vertices);
+        a.Build(3);
+        Assert.NotSame(b._vertices, a._vertices);
+        Assert.NotSame(b._indices, a._indices);
+    }
+
+    [Fact]
     public void A_shape_joins_a_retained_mesh_once_settled_and_leaves_it_when_it_changes()
     {
         var view = new Frustum(MakeCamera());
@@ -258,14 +276,14 @@ public class ShapeDrawingTests
         foreach (var part in chunk.Parts)
         {
             Assert.InRange(part.VertexCount, 1, StaticChunk.MaxPartVertices);
-            Assert.All(part.Indices, i => Assert.InRange(i, 0, part.VertexCount - 1));
+            Assert.All(part.Indices.Take(part.IndexCount), i => Assert.InRange(i, 0, part.VertexCount - 1));
             // The spheres stand 2 m apart: a triangle whose corners are further apart than a diameter mixes two.
             for (int t = 0; t < part.IndexCount; t += 3)
             {
                 Vector3 a = part.Vertices[part.Indices[t]], b = part.Vertices[part.Indices[t + 1]], c = part.Vertices[part.Indices[t + 2]];
                 Assert.True(Vector3.Distance(a, b) <= 0.51f && Vector3.Distance(b, c) <= 0.51f, $"triangle {t / 3}");
             }
-            merged.AddRange(part.Vertices);
+            merged.AddRange(part.Vertices.Take(part.VertexCount));
         }
         Assert.Equal(members.SelectMany(m => m._vertices), merged);
     }
