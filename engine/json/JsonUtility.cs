@@ -17,6 +17,7 @@ public static class JsonUtility
     private static readonly JsonSerializerOptions Compact = MakeOptions(false);
     private static readonly JsonSerializerOptions Pretty = MakeOptions(true);
     private static readonly ConcurrentDictionary<Type, Dictionary<string, JsonPropertyInfo>> MembersByName = new();
+    private static readonly WritePlans CompactPlans = new(Compact), PrettyPlans = new(Pretty);
 
     private static JsonSerializerOptions MakeOptions(bool indented)
     {
@@ -59,7 +60,7 @@ public static class JsonUtility
         try
         {
             writer.Reset(into);
-            JsonSerializer.Serialize(writer, obj, obj.GetType(), options);
+            (prettyPrint ? PrettyPlans : CompactPlans).Write(writer, obj, obj.GetType());
             writer.Flush();
         }
         finally

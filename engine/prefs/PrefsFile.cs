@@ -173,17 +173,36 @@ internal static class PrefsFile
     public static void WriteAtomic(string folder, ReadOnlySpan<byte> data)
     {
         var paths = PathsOf(folder);
-        using (var handle = File.OpenHandle(paths.Temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            RandomAccess.Write(handle, data, 0);
-            RandomAccess.FlushToDisk(handle);
-        }
+        WriteTemp(paths, data);
         if (File.Exists(paths.Main)) File.Replace(paths.Temp, paths.Main, paths.Backup, ignoreMetadataErrors: true);
         else File.Move(paths.Temp, paths.Main);
         DiskSync.SyncFolder(folder);
     }
 
-    private sealed record Paths(string Folder, string Main, string Temp, string Backup);
+    // Through the descriptor where the system allows it, else through a handle.
+    private static bool _noDescriptors = !DiskSync.WritesFiles;
+
+    private static void WriteTemp(Paths paths, ReadOnlySpan<byte> data)
+    {
+        if (!_noDescriptors)
+        {
+            try
+            {
+                DiskSync.WriteFile(paths.TempUtf8, paths.Temp, data);
+                return;
+            }
+            catch (DllNotFoundException) { _noDescriptors = true; }
+            catch (EntryPointNotFoundException) { _noDescriptors = true; }
+        }
+        using var handle = File.OpenHandle(paths.Temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, data, 0);
+        RandomAccess.FlushToDisk(handle);
+    }
+
+    private sealed record Paths(string Folder, string Main, string Temp, string Backup)
+    {
+        public byte[] TempUtf8 { get; } = System.Text.Encoding.UTF8.GetBytes(Temp + "\0");
+    }
 
     // The store writes to one folder again and again: its paths are made when the folder changes.
     private static Paths? _paths;

@@ -20,4 +20,12 @@ public abstract class GameTest : GameLayer
         Runtime.EndBatch();
         return game;
     }
+
+    /// <summary>A file of the repository (a save the app ships, say), found from the test's output folder.</summary>
+    protected static string RepoFile(string path)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Casino.slnx"))) return Path.Combine(dir.FullName, path);
+        throw new FileNotFoundException(path);
+    }
 }

@@ -73,6 +73,37 @@ public class Numbers
     public List<double> ds = new();
 }
 
+public enum Small : byte { Zero, Max = 255 }
+public enum Wide : long { Low = long.MinValue, High = long.MaxValue }
+
+[Serializable]
+public class Odd
+{
+    public string? text;
+    public List<int>? none;
+    public Item[]? noArray;
+    public Odd? next;
+    public List<Odd?> children = new();
+    public List<string?> texts = new() { null, "" };
+    public Small small = Small.Max;
+    public Wide wide = Wide.Low;
+    public Kind undefined = (Kind)(-7);
+    public bool yes = true;
+    public char letter = '<';
+    public byte b = 255;
+    public sbyte sb = -128;
+    public short s = short.MinValue;
+    public ushort us = ushort.MaxValue;
+    public uint ui = uint.MaxValue;
+    public long l = long.MinValue;
+    public ulong ul = ulong.MaxValue;
+    public float[] floats = { float.Epsilon, float.MaxValue, -0f, 1f / 3f, 1e-40f, float.NegativeInfinity, BitConverter.Int32BitsToSingle(0x7FC00001) };
+    public double[] doubles = { double.Epsilon, double.MinValue, 0.1 + 0.2, 1e21, 1e-7, 123456789012345680, double.PositiveInfinity, double.NaN };
+    public Sprite? sprite;
+    public Tagged tagged = new() { value = -1 };
+    public Item item = new(4, -2.5f);
+}
+
 public class JsonUtilityTests
 {
     [Fact]
@@ -220,24 +251,63 @@ public class JsonUtilityTests
         Assert.Equal(0, into.WrittenCount);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Text_written_as_utf8_is_the_text_s_very_bytes(bool pretty)
+    [Serializable]
+    private sealed class Private
     {
-        var r = new Record { name = "quote \" \\ <tag> & 'it' + \n\t\u0001 中文 \U0001F600 \u2028 é" };
-        r.items.Add(new Item(-3, float.NaN));
-        var n = new Numbers { d = BitConverter.Int64BitsToDouble(0x7FF0000000000001), ds = { 1e300, -0.0 } };
-        var into = new System.Buffers.ArrayBufferWriter<byte>();
-        foreach (object o in new object[] { r, n, new Holder { many = { new Tagged { value = 6 } } } })
+        public int v = 3;
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "The JSON utility writes it when a save is read.")]
+        [SerializeField] private string s = "x";
+        public override string ToString() => s;
+    }
+
+    // Deep enough that the writer nears its depth limit, and one past it.
+    private static Odd Chain(int length)
+    {
+        var head = new Odd();
+        for (int i = 1; i < length; i++) head = new Odd { next = head, text = i.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        return head;
+    }
+
+    public static TheoryData<object, bool> Written
+    {
+        get
         {
-            // Written twice into the same buffer: the second write starts clean.
-            for (int i = 0; i < 2; i++)
+            var r = new Record { name = "quote \" \\ <tag> & 'it' + \n\t\u0001 中文 \U0001F600 \u2028 é \uD800" };
+            r.items.Add(new Item(-3, float.NaN));
+            r.nested.Add(new List<int>());
+            var n = new Numbers { d = BitConverter.Int64BitsToDouble(0x7FF0000000000001), f = -float.Epsilon, ds = { 1e300, -0.0, 5e-324 } };
+            var odd = new Odd { text = "\u007f\u0000 </script>", next = new Odd(), children = { null, new Odd { text = "child" } } };
+            var data = new TheoryData<object, bool>();
+            foreach (bool pretty in new[] { false, true })
+                foreach (var o in new object[]
+                {
+                    r, n, new Holder { many = { new Tagged { value = 6 } } }, odd, new Odd(), new Item(7, 0.1f), Chain(61), Chain(62), Chain(63), Chain(100),
+                    new List<Item> { new(1, 2) }, new Private(), new Dictionary<string, int> { ["k"] = 1 }, "root text", 1.5,
+                })
+                    data.Add(o, pretty);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Written))]
+    public void Text_written_as_utf8_is_the_text_s_very_bytes(object o, bool pretty)
+    {
+        string? text = null;
+        try { text = JsonUtility.ToJson(o, pretty); }
+        catch (JsonException) { } // nested past the depth limit: the other way must fail too
+        var into = new System.Buffers.ArrayBufferWriter<byte>();
+        // Written twice into the same buffer: the second write starts clean.
+        for (int i = 0; i < 2; i++)
+        {
+            into.ResetWrittenCount();
+            if (text == null)
             {
-                into.ResetWrittenCount();
-                JsonUtility.ToJson(o, into, pretty);
-                Assert.Equal(System.Text.Encoding.UTF8.GetBytes(JsonUtility.ToJson(o, pretty)), into.WrittenSpan.ToArray());
+                Assert.Throws<JsonException>(() => JsonUtility.ToJson(o, into, pretty));
+                continue;
             }
+            JsonUtility.ToJson(o, into, pretty);
+            Assert.Equal(System.Text.Encoding.UTF8.GetBytes(text), into.WrittenSpan.ToArray());
         }
     }
 }

@@ -113,6 +113,29 @@ public class PlayerPrefsTests
     }
 
     [Fact]
+    public void A_temporary_file_another_writer_holds_is_left_alone_and_written_later()
+    {
+        using var dir = new PrefsTestFolder();
+        using var log = new LogCapture();
+        PlayerPrefs.Open(dir.Path);
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.Save();
+        var temp = Path.Combine(dir.Path, PrefsFile.FileName + ".tmp");
+        using (var other = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            other.Write("theirs"u8);
+            other.Flush();
+            PlayerPrefs.SetInt("a", 2);
+            PlayerPrefs.Save();
+            Assert.Single(log.Warnings, w => w.Contains("could not write"));
+            Assert.Equal(6, other.Length);
+        }
+        Assert.Equal(1, dir.OnDisk()["a"].Int);
+        PlayerPrefs.Save();
+        Assert.Equal(2, dir.OnDisk()["a"].Int);
+    }
+
+    [Fact]
     public void A_failing_disk_keeps_changes_in_memory_warns_once_and_writes_later()
     {
         using var dir = new PrefsTestFolder();

@@ -55,6 +55,30 @@ public class GameSaveTests : GameTest
         Assert.Equal(game.gameData.botDatas[0].BotLevelDatas[0].Speed, back.botDatas[0].BotLevelDatas[0].Speed);
     }
 
+    [Theory]
+    [InlineData("app/saves/staffed-floor.json")]
+    [InlineData("app/saves/busy-floor.json")]
+    public void A_floor_s_save_is_stored_byte_for_byte_as_the_serializer_writes_it(string file)
+    {
+        var game = StartBareGame();
+        game.gameData = JsonUtility.FromJson<GameData>(File.ReadAllText(RepoFile(file)));
+        // Money masked under random keys (masked bits that are not finite doubles among them) and awkward speeds.
+        var random = new Random(7);
+        game.gameData.money.ApplyNewKey(random.NextInt64());
+        foreach (var bot in game.gameData.botDatas)
+            foreach (var row in bot.BotLevelDatas)
+            {
+                row.Cost.ApplyNewKey(random.NextInt64(long.MinValue, long.MaxValue));
+                row.Speed = BitConverter.Int32BitsToSingle(random.Next());
+            }
+        foreach (var slot in game.gameData.slotDatas) slot.cost.ApplyNewKey(random.NextInt64(long.MinValue, long.MaxValue));
+        game.Save();
+        PlayerPrefs.Save();
+
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(JsonUtility.ToJson(game.gameData)),
+            System.Text.Encoding.UTF8.GetBytes(PlayerPrefs.GetString(Settings.GAME_DATA)));
+    }
+
     [Fact]
     public void A_stored_save_is_loaded_and_not_replaced_by_the_default()
     {

@@ -127,11 +127,4 @@ public sealed class FramingTests : SceneFloorTest
         Assert.True(labels > 20 && counters >= 4, $"{labels} labels and {counters} counters");
         Assert.Empty(small);
     }
-
-    private static string RepoFile(string path)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Casino.slnx"))) return Path.Combine(dir.FullName, path);
-        throw new FileNotFoundException(path);
-    }
 }
