@@ -85,6 +85,7 @@ public static class Program
         {
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames ?? (options.Screenshot != null ? 120 : 0),
+            LoadWhileOpening = true,
         };
         CasinoScene.WarmUp();
         int code = host.Run(LoadFirstScene);
