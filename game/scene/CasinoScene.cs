@@ -32,14 +32,14 @@ public static partial class CasinoScene
     /// <summary>
     /// Reads the floor's data assets once, writes and reads a save record and the SDK's login reply, and compiles
     /// the game's code on worker threads, for a start: called while the window opens, it lets the first scene find
-    /// them compiled (the scene still loads the assets, the save and the reply itself, on the main thread). The
-    /// caller pays for one task: even starting the others is done on a worker.
+    /// them compiled (the scene still loads the assets, the save and the reply itself). The caller pays for one
+    /// thread of its own, not even for the thread pool's start: the rest is started from there.
     /// </summary>
-    public static void WarmUp() => _ = Task.Run(() =>
+    public static void WarmUp() => new Thread(() =>
     {
         _ = WarmData();
         Precompile();
-    });
+    }) { IsBackground = true, Name = "warm-up" }.Start();
 
     /// <summary>The reading and writing of the warm-up, done when the task is: nothing is kept, stored, made or logged.</summary>
     internal static Task WarmData() => Task.WhenAll(
