@@ -79,12 +79,15 @@ public static class Program
 
         if (options.Headless) return RunHeadless(options.Frames ?? 120);
 
-        CasinoScene.WarmUp();
+        // The host resets the world before the warm-up starts: that reset then does not wait on the workers'
+        // loading of the same types.
         var host = new WindowHost
         {
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames ?? (options.Screenshot != null ? 120 : 0),
+            LoadWhileOpening = true,
         };
+        CasinoScene.WarmUp();
         int code = host.Run(LoadFirstScene);
         if (code == 0 && host.Frames > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

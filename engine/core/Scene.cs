@@ -42,7 +42,10 @@ public sealed class AsyncOperation : YieldInstruction
 /// </summary>
 public static class SceneManager
 {
-    private static readonly SortedDictionary<int, (string Name, Action Build)> Registered = new();
+    // In build-index order. A list of records, not a sorted dictionary over tuples: the table is made at every
+    // start, and the tree's generic types cost that start milliseconds of type loading.
+    private sealed record Entry(int Index, string Name, Action Build);
+    private static readonly List<Entry> Registered = new();
 
     public static event Action<Scene>? sceneLoaded;
     public static event Action<Scene>? sceneUnloaded;
@@ -50,13 +53,21 @@ public static class SceneManager
     public static int sceneCountInBuildSettings => Registered.Count;
 
     /// <summary>Registers a scene builder: it creates the scene's objects; their set-up runs when it returns.</summary>
-    public static void Register(int buildIndex, string name, Action build) => Registered[buildIndex] = (name, build);
+    public static void Register(int buildIndex, string name, Action build)
+    {
+        var entry = new Entry(buildIndex, name, build);
+        int at = 0;
+        while (at < Registered.Count && Registered[at].Index < buildIndex) at++;
+        if (at < Registered.Count && Registered[at].Index == buildIndex) Registered[at] = entry;
+        else Registered.Insert(at, entry);
+    }
 
     public static Scene GetActiveScene() => Runtime.ActiveScene;
 
     public static void LoadScene(int buildIndex)
     {
-        if (!Registered.TryGetValue(buildIndex, out var entry))
+        var entry = Registered.Find(e => e.Index == buildIndex);
+        if (entry == null)
         {
             Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it has not been registered");
             return;
@@ -66,15 +77,15 @@ public static class SceneManager
 
     public static void LoadScene(string name)
     {
-        foreach (var (index, entry) in Registered)
-            if (entry.Name == name) { Load(entry.Name, index, entry.Build); return; }
+        foreach (var entry in Registered)
+            if (entry.Name == name) { Load(entry.Name, entry.Index, entry.Build); return; }
         Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered");
     }
 
     public static void LoadScene(string name, LoadSceneMode mode)
     {
         if (mode == LoadSceneMode.Single) { LoadScene(name); return; }
-        foreach (var (_, entry) in Registered)
+        foreach (var entry in Registered)
             if (entry.Name == name) { BuildInto(Runtime.ActiveScene, entry.Build); return; }
         Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered");
     }

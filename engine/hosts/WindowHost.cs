@@ -41,14 +41,24 @@ public sealed class WindowHost
     public int FramesDrawn { get; private set; }
     public double AverageFps { get; private set; }
 
+    /// <summary>
+    /// When set, <see cref="Run"/> builds the first scene (its action) on a thread of its own while the window
+    /// opens, and waits for it before the window is used: the two overlap, and the first frame comes sooner. The
+    /// action then runs with the audio device open, the window not yet there (so it draws nothing) and the screen
+    /// at the size asked for; the world is its thread's alone until it ends.
+    /// </summary>
+    public bool LoadWhileOpening { get; init; }
+
     /// <summary>Opens the window and runs until closed; 0 on a clean exit, 1 when no window could be opened.</summary>
     public int Run(Action? beforeFirstFrame = null)
     {
-        if (!Start()) return 1;
+        var loadWhileOpening = LoadWhileOpening ? beforeFirstFrame : null;
+        if (!Start(loadWhileOpening, out var loading)) return 1;
         int code = 0;
         try
         {
-            beforeFirstFrame?.Invoke();
+            if (loading != null) loading.Join();
+            else beforeFirstFrame?.Invoke();
             var watch = System.Diagnostics.Stopwatch.StartNew();
             var pacing = System.Diagnostics.Stopwatch.StartNew();
             while (true)
@@ -67,14 +77,38 @@ public sealed class WindowHost
     }
 
     /// <summary>Opens the window, the label font and the audio device; false when no window could be opened.</summary>
-    internal bool Start()
+    internal bool Start() => Start(null, out _);
+
+    // With a load, the audio device opens first (the scene may start its music), the load runs on its thread while
+    // the window opens, and it has ended before this returns; what it threw the caller's join rethrows, inside the
+    // run, so that the window still closes.
+    private bool Start(Action? load, out MainThreadQueue.StandIn? loading)
     {
+        loading = null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         SceneRenderer.PrepareFont();
-        if (!Open()) return false;
+        if (!HasDisplay()) return false;
+        if (load != null)
+        {
+            AudioDevice.TryOpenRaylib();
+            loading = MainThreadQueue.RunOnStandIn(load, "first scene");
+        }
+        bool opened;
+        try { opened = Open(); }
+        finally { loading?.Wait(); }
+        if (!opened)
+        {
+            if (loading?.Fault is { } fault) Log.Exception(fault);
+            AudioDevice.Current.Close();
+            AudioDevice.Current = new SilentAudioDevice();
+            return false;
+        }
+        Screen.width = _opened.Width;
+        Screen.height = _opened.Height;
+        Screen.dpi = 96f * (_opened.Scale > 0 ? _opened.Scale : 1f);
         RenderHooks.HasWindow = true;
         SceneRenderer.LoadFont();
-        AudioDevice.TryOpenRaylib();
+        if (load == null) AudioDevice.TryOpenRaylib();
         return true;
     }
 
@@ -108,15 +142,21 @@ public sealed class WindowHost
         Raylib.CloseWindow();
     }
 
-    private bool Open()
+    // raylib crashes the process when it finds no display, so look first.
+    private static bool HasDisplay()
     {
-        // raylib crashes the process when it finds no display, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Log.Error("no display to open the window on (DISPLAY is not set); try xvfb-run, or --headless");
             return false;
         }
+        return true;
+    }
+
+    // The screen's real size and density are kept for the caller to set, once a load running beside this has ended.
+    private bool Open()
+    {
         // No vertical sync: the loop paces the frames itself, reading the input while it waits; a swap held
         // for the display would read it only once a frame.
         var flags = ConfigFlags.ResizableWindow;
@@ -136,12 +176,11 @@ public sealed class WindowHost
         // Escape belongs to the game, not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Screen.width = Raylib.GetScreenWidth();
-        Screen.height = Raylib.GetScreenHeight();
-        float scale = Raylib.GetWindowScaleDPI().X;
-        Screen.dpi = 96f * (scale > 0 ? scale : 1f);
+        _opened = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().X);
         return true;
     }
+
+    private (int Width, int Height, float Scale) _opened;
 
     private void ApplyFrameRate()
     {

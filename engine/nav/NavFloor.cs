@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -136,17 +138,25 @@ public static partial class NavFloor
             _depth = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / _cell));
             int cells = _width * _depth;
             _walk = new byte[cells];
-            for (int z = 0; z < _depth; z++)
-            for (int x = 0; x < _width; x++)
-            {
-                var p = new Vector2(_originX + (x + 0.5f) * _cell, _originZ + (z + 0.5f) * _cell);
-                if (IsClear(p, r)) _walk[z * _width + x] = 1;
-            }
+            Rasterise(r);
             LabelComponents();
         }
         SizeQueryBuffers(_width * _depth);
         isBuilt = true;
         version++;
+    }
+
+    // The build tests every cell and runs during the first scene's load: these loops are compiled optimised at once
+    // (by the start's warm-up, ahead), not run first as quick unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Rasterise(float r)
+    {
+        for (int z = 0; z < _depth; z++)
+        for (int x = 0; x < _width; x++)
+        {
+            var p = new Vector2(_originX + (x + 0.5f) * _cell, _originZ + (z + 0.5f) * _cell);
+            if (IsClear(p, r)) _walk[z * _width + x] = 1;
+        }
     }
 
     /// <summary>
@@ -195,18 +205,17 @@ public static partial class NavFloor
     internal static Vector3 CellCenter(int index)
         => new(_originX + (index % _width + 0.5f) * _cell, _height, _originZ + (index / _width + 0.5f) * _cell);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool IsClear(Vector2 p, float r)
     {
         if (!InAreas(p)) return false;
         if (r > 0f)
         {
-            for (int i = 0; i < ClearanceSamples; i++)
-            {
-                float a = i * (MathF.Tau / ClearanceSamples);
-                if (!InAreas(p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r)) return false;
-            }
+            var ring = RingDirections;
+            for (int i = 0; i < ring.Length; i++)
+                if (!InAreas(p + ring[i] * r)) return false;
         }
-        foreach (var o in Obstacles)
+        foreach (ref readonly var o in CollectionsMarshal.AsSpan(Obstacles))
         {
             if (p.X < o.Min.X - r || p.X > o.Max.X + r || p.Y < o.Min.Y - r || p.Y > o.Max.Y + r) continue;
             float d = Distance(o, p);
@@ -215,13 +224,29 @@ public static partial class NavFloor
         return true;
     }
 
+    // The clearance circle's sample directions, worked out once: the floor's build tests them around every cell.
+    private static readonly Vector2[] RingDirections = MakeRing();
+
+    private static Vector2[] MakeRing()
+    {
+        var ring = new Vector2[ClearanceSamples];
+        for (int i = 0; i < ring.Length; i++)
+        {
+            float a = i * (MathF.Tau / ClearanceSamples);
+            ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return ring;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool InAreas(Vector2 p)
     {
-        foreach (var a in Areas)
+        foreach (var a in CollectionsMarshal.AsSpan(Areas))
             if (Contains(a, p)) return true;
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Distance(in Obstacle o, Vector2 p)
     {
         switch (o.Kind)
@@ -246,6 +271,7 @@ public static partial class NavFloor
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Contains(Vector2[] poly, Vector2 p)
     {
         bool inside = false;
@@ -287,6 +313,7 @@ public static partial class NavFloor
 
     // Cells joined through their sides; diagonal steps need both side cells walkable, so this is also
     // what the pathfinder can reach.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void LabelComponents()
     {
         int cells = _width * _depth;

@@ -41,6 +41,8 @@ internal static class SceneRenderer
         public Rectangle* Recs;
         public Raylib_cs.Image Atlas;
         public int Count;
+        // The atlas as gray and alpha bytes, which the labels' rings are made from.
+        public byte[]? RingAtlas;
     }
 
     private static Task<MadeGlyphs?>? _glyphsMaking;
@@ -71,7 +73,7 @@ internal static class SceneRenderer
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             _font = font;
             _ownFont = true;
-            ReadRingAtlas(made.Atlas);
+            ReadRingAtlas(made);
         }
         finally { Raylib.UnloadImage(made.Atlas); }
     }
@@ -101,7 +103,7 @@ internal static class SceneRenderer
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
-        return new MadeGlyphs { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+        return new MadeGlyphs { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length, RingAtlas = GrayAlpha(atlas) };
     }
 
     // ----- the labels' rings, made off the main thread; until they are in, a ring is eight draws -----
@@ -115,8 +117,26 @@ internal static class SceneRenderer
     private static int _ringAtlasWidth, _ringAtlasHeight;
     private static byte _ringAlpha;
 
-    // The atlas is kept from the font's making; the rings are made when the first outlined label shows its opacity.
-    private static unsafe void ReadRingAtlas(Raylib_cs.Image made)
+    // The atlas is kept from the font's making (read on its worker); the rings are made when the first outlined label
+    // shows its opacity.
+    private static unsafe void ReadRingAtlas(MadeGlyphs made)
+    {
+        if (made.RingAtlas == null) return;
+        _ringRecs = new (float, float, float, float)[_font.GlyphCount];
+        _ringGlyphs = new bool[_font.GlyphCount];
+        for (int i = 0; i < _ringRecs.Length; i++)
+        {
+            var r = _font.Recs[i];
+            _ringRecs[i] = (r.X, r.Y, r.Width, r.Height);
+            // Labels are prices, levels and names: their rings are made for ASCII, the rest keep eight draws.
+            _ringGlyphs[i] = _font.Glyphs[i].Value < 128;
+        }
+        _ringAtlasWidth = made.Atlas.Width;
+        _ringAtlasHeight = made.Atlas.Height;
+        _ringAtlas = made.RingAtlas;
+    }
+
+    private static unsafe byte[] GrayAlpha(Raylib_cs.Image made)
     {
         var image = Raylib.ImageCopy(made);
         try
@@ -124,18 +144,7 @@ internal static class SceneRenderer
             if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
             var atlas = new byte[image.Width * image.Height * 2];
             new ReadOnlySpan<byte>(image.Data, atlas.Length).CopyTo(atlas);
-            _ringRecs = new (float, float, float, float)[_font.GlyphCount];
-            _ringGlyphs = new bool[_font.GlyphCount];
-            for (int i = 0; i < _ringRecs.Length; i++)
-            {
-                var r = _font.Recs[i];
-                _ringRecs[i] = (r.X, r.Y, r.Width, r.Height);
-                // Labels are prices, levels and names: their rings are made for ASCII, the rest keep eight draws.
-                _ringGlyphs[i] = _font.Glyphs[i].Value < 128;
-            }
-            _ringAtlasWidth = image.Width;
-            _ringAtlasHeight = image.Height;
-            _ringAtlas = atlas;
+            return atlas;
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -30,16 +30,33 @@ public static partial class CasinoScene
     static partial void RegisterTemplates();
 
     /// <summary>
-    /// Reads the floor's data assets once and compiles the game's code on worker threads, for a start: called while
-    /// the window opens, it lets the first scene find them compiled (the scene still loads the assets itself, on
-    /// the main thread).
+    /// Reads the floor's data assets once, writes and reads a save record and the SDK's login reply, and compiles
+    /// the game's code on worker threads, for a start: called while the window opens, it lets the first scene find
+    /// them compiled (the scene still loads the assets, the save and the reply itself). The caller pays for one
+    /// thread of its own, not even for the thread pool's start: the rest is started from there.
     /// </summary>
-    public static void WarmUp()
+    public static void WarmUp() => new Thread(() =>
     {
-        _ = Resources.Warm<GameResource>("GameResource");
-        _ = Resources.Warm<SoundManager>("SoundManager");
-        _ = Resources.Warm<AdConfigResource>("AdConfigResource");
+        _ = WarmData();
         Precompile();
+    }) { IsBackground = true, Name = "warm-up" }.Start();
+
+    /// <summary>The reading and writing of the warm-up, done when the task is: nothing is kept, stored, made or logged.</summary>
+    internal static Task WarmData() => Task.WhenAll(
+        Resources.Warm<GameResource>("GameResource"),
+        Resources.Warm<SoundManager>("SoundManager"),
+        Resources.Warm<AdConfigResource>("AdConfigResource"),
+        Task.Run(WarmSaveRecord),
+        OrvaneSDK.SdkWarmUp.Run());
+
+    // A first start writes the default save and reads it back (Game.Init): the same round trip of a small record
+    // that touches every kind of field the save has.
+    private static void WarmSaveRecord()
+    {
+        var record = new GameData();
+        record.botDatas.Add(new BotData { BotLevelDatas = { new BotData.LevelData() } });
+        record.slotDatas.Add(new SlotData());
+        _ = JsonUtility.FromJson<GameData>(JsonUtility.ToJson(record));
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -32,7 +33,13 @@ public class WindowSmokeTest(ITestOutputHelper output)
     private static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(60);
 
     [VirtualDisplayFact]
-    public void The_window_opens_draws_and_writes_a_screenshot()
+    public void The_window_opens_draws_and_writes_a_screenshot() => AssertShowsTheFloor(frames: 30);
+
+    // The first scene is built while the window opens: the first frame must already show it, not an empty world.
+    [VirtualDisplayFact]
+    public void The_first_frame_already_shows_the_floor() => AssertShowsTheFloor(frames: 1);
+
+    private void AssertShowsTheFloor(int frames)
     {
         var app = FindApp();
         var dir = Directory.CreateTempSubdirectory("casino-smoke-");
@@ -45,7 +52,7 @@ public class WindowSmokeTest(ITestOutputHelper output)
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { "-a", DotnetHost(), app, "--screenshot", png, "--frames", "30", "--data-dir", dir.FullName })
+            foreach (var a in new[] { "-a", DotnetHost(), app, "--screenshot", png, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dir.FullName })
                 start.ArgumentList.Add(a);
 
             var (code, stdout, stderr) = RunProcess(start, TimeLimit);

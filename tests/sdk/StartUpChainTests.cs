@@ -47,6 +47,24 @@ public class StartUpChainTests : SdkWorld
     }
 
     [Fact]
+    public async Task A_warm_up_before_the_start_asks_the_plug_in_nothing_and_stores_logs_and_raises_nothing()
+    {
+        await SdkWarmUp.Run();
+
+        Assert.Empty(_events);
+        Assert.Empty(Logs.Lines);
+        Assert.Equal(0, Plugin.CountOf(Jni, "getLoginData"));
+        Assert.False(PlayerPrefs.HasKey("FirstLaunchGameTime"));
+        Assert.Empty(ArchivesManager.Instance.Pending);
+
+        // The start after it reads the plug-in's own login data, as without it.
+        AnswerLogin(OpenConfig());
+        OV.Init();
+        Assert.Equal(new[] { "InitComplete", "GetOnlineDataSuc" }, _events);
+        Assert.Equal(1, Plugin.CountOf(Jni, "getLoginData"));
+    }
+
+    [Fact]
     public void Later_starts_count_every_launch_but_each_day_once_and_use_the_old_user_start_interstitial()
     {
         var config = OpenConfig();

@@ -26,4 +26,24 @@ public class SceneLoadModeTests
         Assert.Equal("Extra", SceneManager.GetActiveScene().name);
         Assert.Null(SceneObject.Find("main"));
     }
+
+    [Fact]
+    public void Scenes_are_kept_in_build_index_order_and_a_second_registration_of_an_index_replaces_the_first()
+    {
+        _ = new HeadlessHost();
+        var built = new List<string>();
+        SceneManager.Register(5, "Same", () => built.Add("5"));
+        SceneManager.Register(2, "Same", () => built.Add("2 old"));
+        SceneManager.Register(7, "Other", () => built.Add("7"));
+        SceneManager.Register(2, "Same", () => built.Add("2"));
+        Assert.Equal(3, SceneManager.sceneCountInBuildSettings);
+
+        // A name shared by two scenes loads the one of the lower index; an index loads its own scene.
+        SceneManager.LoadScene("Same");
+        Assert.Equal(("Same", 2), (SceneManager.GetActiveScene().name, SceneManager.GetActiveScene().buildIndex));
+        SceneManager.LoadScene("Same", LoadSceneMode.Additive);
+        SceneManager.LoadScene(5);
+        SceneManager.LoadScene(7);
+        Assert.Equal(new[] { "2", "2", "5", "7" }, built);
+    }
 }

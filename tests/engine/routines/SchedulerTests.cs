@@ -129,4 +129,32 @@ public class SchedulerTests
         host.Run(3);
         Assert.Equal(3, reposts);
     }
+
+    [Fact]
+    public void A_stand_in_is_the_main_thread_until_waited_for_and_its_fault_comes_back_at_the_join()
+    {
+        _ = new HeadlessHost();
+        using var release = new ManualResetEventSlim();
+        bool wasMain = false, done = false;
+        var standIn = MainThreadQueue.RunOnStandIn(() =>
+        {
+            wasMain = MainThreadQueue.IsMainThread;
+            _ = new SceneObject("made by the stand-in");
+            release.Wait();
+            done = true;
+        }, "test");
+        Assert.False(MainThreadQueue.IsMainThread);
+        release.Set();
+        standIn.Wait();
+        Assert.True(done, "the wait ended before the work did");
+        Assert.True(wasMain);
+        Assert.True(MainThreadQueue.IsMainThread);
+        Assert.NotNull(SceneObject.Find("made by the stand-in"));
+
+        var failing = MainThreadQueue.RunOnStandIn(() => throw new InvalidOperationException("torn"), "test");
+        failing.Wait();
+        Assert.Equal("torn", failing.Fault?.Message);
+        Assert.Equal("torn", Assert.Throws<InvalidOperationException>(failing.Join).Message);
+        Assert.True(MainThreadQueue.IsMainThread);
+    }
 }
