@@ -411,17 +411,24 @@ internal static class SceneRenderer
         }
         // Settled shapes are opaque, and so are most moving ones: blending them would only cost a read of every sample.
         Rlgl.DisableColorBlend();
-        foreach (var chunk in StaticShapes.Chunks)
-        {
-            if ((mask & (1 << chunk.Layer)) == 0 || chunk.gpu is not List<Mesh> meshes || meshes.Count == 0) continue;
-            if (!view.Sees(chunk.centre, chunk.radius)) continue;
-            foreach (var mesh in meshes) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
-        }
-        // The settled world is most of the frame's fill: the driver can start on it while this thread builds the rest.
+        // The large settled shapes are most of the frame's fill: the driver can start on them while this thread
+        // goes on with the small ones and the moving shapes.
+        DrawChunks(in view, mask, large: true);
         GlFlush.Now();
+        DrawChunks(in view, mask, large: false);
         DrawMoving(cam, in view, mask, in detail, opaque: true);
         Rlgl.EnableColorBlend();
         DrawMoving(cam, in view, mask, in detail, opaque: false);
+    }
+
+    private static void DrawChunks(in Frustum view, int mask, bool large)
+    {
+        foreach (var chunk in StaticShapes.Chunks)
+        {
+            if (chunk.Large != large || (mask & (1 << chunk.Layer)) == 0 || chunk.gpu is not List<Mesh> meshes || meshes.Count == 0) continue;
+            if (!view.Sees(chunk.centre, chunk.radius)) continue;
+            foreach (var mesh in meshes) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        }
     }
 
     private static void DrawMoving(Camera cam, in Frustum view, int mask, in Frustum detail, bool opaque)

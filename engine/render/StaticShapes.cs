@@ -14,7 +14,7 @@ internal static class StaticShapes
     public const int SettleFrames = 30;
     public const float PatchSize = 8f;
 
-    private static readonly Dictionary<(int X, int Z, int Layer), StaticChunk> ByKey = new();
+    private static readonly Dictionary<(int X, int Z, int Layer, bool Large), StaticChunk> ByKey = new();
     internal static readonly List<StaticChunk> Chunks = new();
 
     /// <summary>
@@ -55,10 +55,12 @@ internal static class StaticShapes
         if (r._stillFrames < SettleFrames || !r.opaque) return false;
         // Retained shapes never lose detail, so a camera moving back and forth does not merge them again.
         r.Build(Math.Max(r._builtLevel, r.WantedLevel(view)));
-        var key = ((int)MathF.Floor(r._centre.X / PatchSize), (int)MathF.Floor(r._centre.Z / PatchSize), r.gameObject.layer & 31);
+        // Shapes larger than a patch (the floor, the walls) share patches of their own: most of the fill, drawn first.
+        bool large = r._radius > PatchSize;
+        var key = ((int)MathF.Floor(r._centre.X / PatchSize), (int)MathF.Floor(r._centre.Z / PatchSize), r.gameObject.layer & 31, large);
         if (!ByKey.TryGetValue(key, out var chunk))
         {
-            chunk = new StaticChunk(key.Item3);
+            chunk = new StaticChunk(key.Item3, large);
             ByKey.Add(key, chunk);
             Chunks.Add(chunk);
         }
@@ -90,6 +92,8 @@ internal sealed class StaticChunk
     public const int MaxPartVertices = 65535;
 
     public readonly int Layer;
+    /// <summary>Holds shapes larger than a patch.</summary>
+    public readonly bool Large;
     public readonly List<ShapeRenderer> Members = new();
     public bool dirty;
     /// <summary>Merged since the window last uploaded it.</summary>
@@ -112,7 +116,11 @@ internal sealed class StaticChunk
         public int VertexCount, IndexCount;
     }
 
-    public StaticChunk(int layer) => Layer = layer;
+    public StaticChunk(int layer, bool large = false)
+    {
+        Layer = layer;
+        Large = large;
+    }
 
     public void Add(ShapeRenderer r)
     {

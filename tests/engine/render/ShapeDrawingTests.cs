@@ -200,6 +200,21 @@ public class ShapeDrawingTests
     }
 
     [Fact]
+    public void Shapes_larger_than_a_patch_settle_into_patches_of_their_own()
+    {
+        var view = new Frustum(MakeCamera());
+        var floor = MakeShape(ShapeType.Plane, new Vector3(0, -1, 10), 1f);
+        floor.size = new Vector3(24, 0, 18);
+        var pad = MakeShape(ShapeType.Box, new Vector3(0.5f, -1, 10.5f), 1f);
+        for (int i = 0; i <= StaticShapes.SettleFrames; i++) StaticShapes.Prepare(_moving, view);
+        Assert.NotNull(floor._chunk);
+        Assert.NotNull(pad._chunk);
+        Assert.NotSame(floor._chunk, pad._chunk);
+        Assert.True(floor._chunk!.Large);
+        Assert.False(pad._chunk!.Large);
+    }
+
+    [Fact]
     public void A_shape_joins_a_retained_mesh_once_settled_and_leaves_it_when_it_changes()
     {
         var view = new Frustum(MakeCamera());
