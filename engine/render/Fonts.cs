@@ -110,10 +110,10 @@ public static class Fonts
         return Cjk.path != null && _cjkHasLatin ? Cjk : null;
     }
 
-    /// <summary>Rebuilds the atlases that gained codepoints (true when one did); call once a frame, inside the window.</summary>
     /// <summary>Counts the atlas rebuilds: layouts made at another count may be stale.</summary>
     internal static int Version { get; private set; }
 
+    /// <summary>Rebuilds the atlases that gained codepoints (true when one did); call once a frame, inside the window.</summary>
     public static bool Flush()
     {
         bool changed = Reload(Latin) | Reload(Cjk) | Reload(CjkSmall);

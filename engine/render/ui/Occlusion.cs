@@ -58,14 +58,6 @@ internal static class Occlusion
     /// <summary>The opaque area over a plain rectangle's middle, when it is drawn round it.</summary>
     public static Rect? HoleIn(int i) => i < _holes.Length ? _holes[i] : null;
 
-    /// <summary>Forgets the covers, as when no UI is drawn.</summary>
-    public static void Clear()
-    {
-        Covers.Clear();
-        Array.Clear(_hidden);
-        Array.Clear(_holes);
-    }
-
     /// <summary>True when a rect (y up) lies wholly under one of the covers.</summary>
     public static bool IsCovered(Rect r, List<Rect> covers)
     {
