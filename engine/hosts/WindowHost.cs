@@ -137,6 +137,7 @@ public sealed class WindowHost
     {
         RenderHooks.HasWindow = false;
         SceneRenderer.Unload();
+        UiLayer.Unload();
         AudioDevice.Current.Close();
         AudioDevice.Current = new SilentAudioDevice();
         Raylib.CloseWindow();

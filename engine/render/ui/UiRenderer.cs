@@ -56,11 +56,18 @@ internal static class UiRenderer
         if (!_prepared || _preparedFonts != Fonts.Version) Prepare();
         _prepared = false;
         Fonts.ShareLatinAtlas();
-        try { DrawList(); }
+        try
+        {
+            if (!UiLayer.Draw(List)) DrawList(new Rect(0, 0, Screen.width, Screen.height), default);
+        }
         finally { SharedAtlas.Restore(); }
     }
 
-    private static void DrawList()
+    /// <summary>
+    /// Draws the commands that reach <paramref name="region"/> (whole pixels, y up), clipped to it; with no
+    /// <paramref name="bounds"/> (where each command may draw) the region is the whole window.
+    /// </summary>
+    internal static void DrawList(Rect region, ReadOnlySpan<Rect> bounds)
     {
         var full = new Rect(0, 0, Screen.width, Screen.height);
         Rect scissor = full;
@@ -68,8 +75,10 @@ internal static class UiRenderer
         for (int i = 0; i < List.Count; i++)
         {
             if (Occlusion.IsHidden(i)) continue;
+            if (bounds.Length > i && !bounds[i].Overlaps(region)) continue;
             ref var cmd = ref List[i];
-            var clip = cmd.clip;
+            var clip = cmd.clip.Intersect(region);
+            if (clip.width <= 0 || clip.height <= 0) continue;
             bool clipped = clip.xMin > full.xMin || clip.yMin > full.yMin || clip.xMax < full.xMax || clip.yMax < full.yMax;
             if (clipped != scissorOn || (clipped && clip != scissor))
             {
