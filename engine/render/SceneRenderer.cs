@@ -414,7 +414,7 @@ internal static class SceneRenderer
         // The large settled shapes are most of the frame's fill: the driver can start on them while this thread
         // goes on with the small ones and the moving shapes.
         DrawChunks(in view, mask, large: true);
-        GlFlush.Now();
+        Gl.Flush();
         DrawChunks(in view, mask, large: false);
         DrawMoving(cam, in view, mask, in detail, opaque: true);
         Rlgl.EnableColorBlend();

@@ -17,7 +17,8 @@ internal static class UiLayer
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     private static RenderTexture2D _target;
-    private static bool _loaded, _valid;
+    private static Raylib_cs.Texture2D _copy;
+    private static bool _loaded, _valid, _copyLoaded, _copied;
     private static int _fonts = -1;
     private static UiLook[] _before = new UiLook[64], _now = new UiLook[64];
     private static int _beforeCount;
@@ -63,7 +64,8 @@ internal static class UiLayer
     public static void Unload()
     {
         if (_loaded) Raylib.UnloadRenderTexture(_target);
-        _loaded = _valid = false;
+        if (_copyLoaded) Raylib.UnloadTexture(_copy);
+        _loaded = _valid = _copyLoaded = _copied = false;
         _beforeCount = 0;
         Array.Clear(_before);
         Array.Clear(_now);
@@ -116,6 +118,25 @@ internal static class UiLayer
         UiRenderer.DrawList(region, _bounds.AsSpan(0, count));
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        CopyOut(region);
+    }
+
+    // Sampling a texture that was drawn into makes a software driver wait for all queued drawing first, every
+    // frame: the layer is copied out, once per change, into a texture that is only ever read.
+    private static void CopyOut(Rect region)
+    {
+        int w = _target.Texture.Width, h = _target.Texture.Height;
+        if (!_copyLoaded || _copy.Width != w || _copy.Height != h)
+        {
+            if (_copyLoaded) Raylib.UnloadTexture(_copy);
+            var blank = Raylib.GenImageColor(w, h, new RColor(0, 0, 0, 0));
+            _copy = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            Raylib.SetTextureFilter(_copy, TextureFilter.Point);
+            _copyLoaded = _copy.Id != 0;
+            region = new Rect(0, 0, w, h);
+        }
+        _copied = _copyLoaded && Gl.CopyTexels(_target.Texture.Id, _copy.Id, (int)region.xMin, (int)region.yMin, (int)region.width, (int)region.height);
     }
 
     // Marks the tiles some command reaches; the area they cover.
@@ -202,7 +223,7 @@ internal static class UiLayer
     {
         float top = h - r.yMax, bottom = h - r.yMin;
         float u0 = r.xMin / w, u1 = r.xMax / w, v0 = r.yMax / h, v1 = r.yMin / h;
-        Rlgl.SetTexture(_target.Texture.Id);
+        Rlgl.SetTexture(_copied ? _copy.Id : _target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(u0, v0);

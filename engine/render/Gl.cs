@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine;
+
+/// <summary>
+/// The few GL calls raylib does not make for us, found by name in the platform's GL library (or through its
+/// loader for newer ones). Where a call cannot be found, it does nothing and says so.
+/// </summary>
+internal static unsafe class Gl
+{
+    private const uint Texture2D = 0x0DE1;
+
+    private static bool _looked;
+    private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> _copyImage;
+
+    /// <summary>
+    /// Hands the draw calls made so far to the driver to start on. A software driver rasterises them on its own
+    /// threads while the frame goes on being built; a GPU simply starts earlier.
+    /// </summary>
+    public static void Flush()
+    {
+        Look();
+        if (_flush == null) return;
+        Rlgl.DrawRenderBatchActive();
+        _flush();
+    }
+
+    /// <summary>Copies a rectangle of texels (from the bottom left) between two RGBA textures; false when it cannot.</summary>
+    public static bool CopyTexels(uint from, uint to, int x, int y, int width, int height)
+    {
+        Look();
+        if (_copyImage == null) return false;
+        Rlgl.DrawRenderBatchActive();
+        _copyImage(from, Texture2D, 0, x, y, 0, to, Texture2D, 0, x, y, 0, width, height, 1);
+        return true;
+    }
+
+    private static void Look()
+    {
+        if (_looked) return;
+        _looked = true;
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so"];
+        foreach (var name in names)
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            // Newer calls come from the context's loader; the library itself has only the oldest.
+            delegate* unmanaged<byte*, IntPtr> loader = null;
+            if (NativeLibrary.TryGetExport(lib, OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB", out var l))
+                loader = (delegate* unmanaged<byte*, IntPtr>)l;
+            _flush = (delegate* unmanaged<void>)Find(lib, loader, "glFlush"u8);
+            // A loader answers for calls the context lacks too: the copy is used only where the version has it.
+            var getString = (delegate* unmanaged<uint, byte*>)Find(lib, loader, "glGetString"u8);
+            if (getString != null && HasCopy(Marshal.PtrToStringAnsi((IntPtr)getString(0x1F02))))
+                _copyImage = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Find(lib, loader, "glCopyImageSubData"u8);
+            return;
+        }
+    }
+
+    /// <summary>True for a desktop GL version string of 4.3 or later ("4.5 (Core Profile) Mesa 22.3.6").</summary>
+    internal static bool HasCopy(string? text)
+    {
+        if (text == null || text.StartsWith("OpenGL ES", StringComparison.Ordinal)) return false;
+        int dot = text.IndexOf('.', StringComparison.Ordinal);
+        if (dot <= 0 || dot + 1 >= text.Length || !int.TryParse(text.AsSpan(0, dot), out int major)) return false;
+        int minor = text[dot + 1] - '0';
+        return major > 4 || (major == 4 && minor >= 3);
+    }
+
+    private static IntPtr Find(IntPtr lib, delegate* unmanaged<byte*, IntPtr> loader, ReadOnlySpan<byte> name)
+    {
+        if (NativeLibrary.TryGetExport(lib, System.Text.Encoding.ASCII.GetString(name), out var f)) return f;
+        if (loader == null) return IntPtr.Zero;
+        Span<byte> z = stackalloc byte[name.Length + 1];
+        name.CopyTo(z);
+        z[name.Length] = 0;
+        fixed (byte* p = z)
+        {
+            var g = loader(p);
+            // wglGetProcAddress may answer small values instead of null for a missing call.
+            return (nint)g is > 3 and not -1 ? g : IntPtr.Zero;
+        }
+    }
+}
