@@ -157,12 +157,18 @@ internal static class Occlusion
         return cached.inset;
     }
 
-    // Keeps the largest covers, dropping one contained in another.
-    private static void Keep(List<Rect> covers, Rect r)
+    // Keeps the largest covers, dropping one contained in another: a part of the window covered twice would be
+    // filled twice by each pass that draws the covers.
+    internal static void Keep(List<Rect> covers, Rect r)
     {
         float area = r.width * r.height;
         if (area < MinCoverArea) return;
         if (IsCovered(r, covers)) return;
+        for (int i = covers.Count - 1; i >= 0; i--)
+        {
+            var c = covers[i];
+            if (c.xMin >= r.xMin && c.xMax <= r.xMax && c.yMin >= r.yMin && c.yMax <= r.yMax) covers.RemoveAt(i);
+        }
         if (covers.Count == MaxCovers)
         {
             int smallest = 0;

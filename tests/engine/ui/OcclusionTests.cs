@@ -64,6 +64,23 @@ public class OcclusionTests
         Assert.Contains(Occlusion.Covers, c => c == hole.Value);
     }
 
+    [Fact]
+    public void Covers_inside_a_larger_one_under_them_are_dropped_so_no_pixel_is_covered_twice()
+    {
+        _ = new HeadlessHost();
+        var canvas = Ui.Canvas("Canvas");
+        var window = Ui.Panel("Window", canvas.transform, Vector2.Zero, new Vector2(600, 400));
+        window.sprite = new Sprite(RoundedPanel(600, 400, 24));
+        for (int i = 0; i < 3; i++) Ui.Panel("Card" + i, window.transform, new Vector2(0, -110 + 110 * i), new Vector2(500, 100));
+
+        var list = new UiDrawList();
+        UiSystem.BuildDrawList(list);
+        Occlusion.Find(list);
+
+        var cover = Assert.Single(Occlusion.Covers);
+        Assert.True(window.rectTransform.screenRect.Contains(cover.position) && cover.width > 500);
+    }
+
     public static TheoryData<Rect, Rect, int> Holes => new()
     {
         { new Rect(0, 0, 100, 100), new Rect(25, 25, 50, 50), 4 },
