@@ -18,7 +18,7 @@ internal static class UiLayer
 
     private static RenderTexture2D _target;
     private static Raylib_cs.Texture2D _copy;
-    private static bool _loaded, _valid, _copyLoaded, _copied;
+    private static bool _loaded, _valid, _copyLoaded, _copied, _ready;
     private static int _fonts = -1;
     private static UiLook[] _before = new UiLook[64], _now = new UiLook[64];
     private static int _beforeCount;
@@ -29,9 +29,13 @@ internal static class UiLayer
     /// <summary>Frames drawn straight to the window, and areas drawn into the texture: what the layer did.</summary>
     internal static int DirectFrames, Redraws;
 
-    /// <summary>Draws the list through the layer; false when it must be drawn straight to the window.</summary>
-    public static bool Draw(UiDrawList list)
+    /// <summary>
+    /// Brings the texture up to date with the list; false when the list must be drawn straight to the window
+    /// this frame. Called before the world is drawn: a change drawn into the texture then waits for nothing else.
+    /// </summary>
+    public static bool Update(UiDrawList list)
     {
+        _ready = false;
         int w = Screen.width, h = Screen.height;
         if (w <= 0 || h <= 0) return false;
         if (!EnsureTarget(w, h)) return false;
@@ -56,16 +60,22 @@ internal static class UiLayer
         }
         if (!_valid) Redraw(screen, list.Count);
         else if (changed > 0) Redraw(Snap(dirty, screen), list.Count);
-        _valid = true;
-        Composite(w, h);
+        _valid = _ready = true;
         return true;
+    }
+
+    /// <summary>Puts the texture over what the window holds, where the UI has content; only after an <see cref="Update"/> that took.</summary>
+    public static void Composite()
+    {
+        if (_ready) Composite(Screen.width, Screen.height);
+        _ready = false;
     }
 
     public static void Unload()
     {
         if (_loaded) Raylib.UnloadRenderTexture(_target);
         if (_copyLoaded) Raylib.UnloadTexture(_copy);
-        _loaded = _valid = _copyLoaded = _copied = false;
+        _loaded = _valid = _copyLoaded = _copied = _ready = false;
         _beforeCount = 0;
         Array.Clear(_before);
         Array.Clear(_now);

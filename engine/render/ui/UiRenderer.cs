@@ -35,7 +35,7 @@ internal static class UiRenderer
 
     /// <summary>
     /// Lays out the canvases and lists this frame's drawing, finding what later opaque images hide, before the
-    /// 3D pass, so the world behind them can be left out too.
+    /// 3D pass, so the world behind them can be left out too; what changed is drawn into the UI layer then.
     /// </summary>
     internal static void Prepare()
     {
@@ -43,9 +43,15 @@ internal static class UiRenderer
         Fonts.Flush();
         UiSystem.BuildDrawList(List);
         Occlusion.Find(List);
+        Fonts.ShareLatinAtlas();
+        try { _layered = UiLayer.Update(List); }
+        finally { SharedAtlas.Restore(); }
         _prepared = true;
         _preparedFonts = Fonts.Version;
     }
+
+    /// <summary>True when this frame's list is drawn through the kept UI layer.</summary>
+    private static bool _layered;
 
     private static int _preparedFonts;
 
@@ -58,7 +64,8 @@ internal static class UiRenderer
         Fonts.ShareLatinAtlas();
         try
         {
-            if (!UiLayer.Draw(List)) DrawList(new Rect(0, 0, Screen.width, Screen.height), default);
+            if (_layered) UiLayer.Composite();
+            else DrawList(new Rect(0, 0, Screen.width, Screen.height), default);
         }
         finally { SharedAtlas.Restore(); }
     }
