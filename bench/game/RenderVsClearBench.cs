@@ -31,8 +31,11 @@ public static class RenderVsClearBench
         for (int i = 0; i < AllocFrames; i++) WindowFrames.GameFrame(host);
         r.Figure("managed bytes a rendered frame (this thread)", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)AllocFrames, "B");
 
+        int direct = UiLayer.DirectFrames, redraws = UiLayer.Redraws;
         var (game, clear) = WindowFrames.Interleave(() => WindowFrames.GameFrame(host), WindowFrames.ClearFrame, Rounds, PerRound);
         WindowFrames.Compare(r, "staffed floor frame", game, "clear-only frame", clear, "ms");
+        r.Figure("floor frames whose UI was drawn straight to the window (not through the kept layer)", UiLayer.DirectFrames - direct, $"of {game.Count + PerRound}");
+        r.Figure("floor frames that drew a changed area into the kept UI layer", UiLayer.Redraws - redraws, $"of {game.Count + PerRound}");
 
         var hud = Engine.EngineObject.FindFirstObjectByType<GameHud>();
         hud?.upgradePanel?.Open();
