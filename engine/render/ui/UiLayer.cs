@@ -18,7 +18,7 @@ internal static class UiLayer
 
     private static RenderTexture2D _target;
     private static Raylib_cs.Texture2D _copy;
-    private static bool _loaded, _valid, _copyLoaded, _copied, _ready;
+    private static bool _loaded, _valid, _copyLoaded, _copied, _ready, _unavailable;
     private static int _fonts = -1;
     private static UiLook[] _before = new UiLook[64], _now = new UiLook[64];
     private static int _beforeCount;
@@ -38,7 +38,8 @@ internal static class UiLayer
         _ready = false;
         int w = Screen.width, h = Screen.height;
         if (w <= 0 || h <= 0) return false;
-        if (!EnsureTarget(w, h)) return false;
+        // A new size starts over: the first frames are drawn straight, and the texture is made when it pays.
+        if (_loaded && (_target.Texture.Width != w || _target.Texture.Height != h)) Unload();
         Take(list, h);
         var screen = new Rect(0, 0, w, h);
         var dirty = UiLook.Changed(_before.AsSpan(0, _beforeCount), _now.AsSpan(0, list.Count)).Intersect(screen);
@@ -58,6 +59,7 @@ internal static class UiLayer
             DirectFrames++;
             return false;
         }
+        if (!EnsureTarget(w, h)) return false;
         if (!_valid) Redraw(screen, list.Count);
         else if (changed > 0) Redraw(Snap(dirty, screen), list.Count);
         _valid = _ready = true;
@@ -83,10 +85,13 @@ internal static class UiLayer
 
     private static bool EnsureTarget(int w, int h)
     {
-        if (_loaded && _target.Texture.Width == w && _target.Texture.Height == h) return true;
-        Unload();
+        if (_loaded) return true;
+        if (_unavailable) return false;
+        _valid = false;
         _target = Raylib.LoadRenderTexture(w, h);
-        if (_target.Id == 0) return false;
+        // A driver without framebuffer objects draws the UI straight, and is not asked again.
+        _unavailable = _target.Id == 0;
+        if (_unavailable) return false;
         // Drawn one texel to one pixel: no filtering to pay for.
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         _loaded = true;
