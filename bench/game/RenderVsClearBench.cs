@@ -11,7 +11,6 @@ public static class RenderVsClearBench
 {
     private const int WarmUpFrames = 400, Rounds = 20, PerRound = 25, AllocFrames = 600;
     private const int SettleFrames = 300, SteadyFrames = 1_000, WalkBlocks = 5;
-    private const float WalkRadius = 3f;
 
     [Bench("render-vs-clear")]
     private static void Run(Report r)
@@ -53,7 +52,8 @@ public static class RenderVsClearBench
     }
 
     // The rendered frame once the floor is full: the piles filled by plain steps (drawing is not needed for
-    // that), then drawn until every shape has settled, first with the avatar standing, then walking a circle.
+    // that), then drawn until every shape has settled, first with the avatar standing, then walking a circle
+    // (those frames drawn in the host's order with the bench's input).
     private static void SteadyBytes(Report r, WindowHost host)
     {
         int frame = 0, quietSince = 0, made = CopyPool.copiesMade;
@@ -71,17 +71,19 @@ public static class RenderVsClearBench
         r.Figure("full floor: managed bytes a rendered frame (this thread)", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)SteadyFrames, "B");
         r.Figure("full floor: pooled copies made new in those frames", CopyPool.copiesMade - made, "");
 
-        var agent = Game.Instance?.player?.GetComponent<NavMeshAgent>();
-        if (agent == null) return;
-        // The avatar carried round a circle through the aisle and past the piles: notes collected, floating
-        // texts, sounds. The window's own input would hold a scripted finger up, so it is placed each frame.
-        var centre = agent.transform.position;
+        var player = Game.Instance?.player;
+        var mover = player?.GetComponent<PlayerMover>();
+        if (player == null || mover == null) return;
+        // A finger circling round the stick's base, as in alloc-floor: the avatar walks through the aisle, past
+        // piles and pads, collecting notes (floating texts, sounds) while the camera follows it.
+        Input.SetPointer(new System.Numerics.Vector2(Screen.width / 2f, Screen.height / 2f), true);
+        player.GetComponent<NavMeshAgent>()!.Warp(new System.Numerics.Vector3(4.5f, 0f, -6f));
         long step = 0;
         void Walk()
         {
-            float a = step++ * 0.02f;
-            agent.Warp(centre + new System.Numerics.Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * WalkRadius);
-            WindowFrames.GameFrame(host);
+            float a = step++ * 0.03f;
+            Input.SetMousePosition(new System.Numerics.Vector2(mover.fistPos.X, mover.fistPos.Y) + new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * 40f);
+            WindowFrames.ScriptedFrame();
         }
         int moneyChanges = 0;
         Action counted = () => moneyChanges++;
@@ -97,6 +99,7 @@ public static class RenderVsClearBench
             blocks[b] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)SteadyFrames;
         }
         EventDispatcher.Instance.RemoveListener(EventKey.OnCoinChanged, counted);
+        Input.SetMouseButton(0, false);
         Array.Sort(blocks);
         r.Figure($"full floor, avatar walking: managed bytes a rendered frame (median of {WalkBlocks} blocks of {SteadyFrames:N0} frames)", blocks[WalkBlocks / 2], "B");
         r.Figure("full floor, avatar walking: lowest block", blocks[0], "B");
