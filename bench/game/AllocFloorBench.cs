@@ -24,7 +24,10 @@ public static class AllocFloorBench
             Action counted = () => moneyChanges++;
             EventDispatcher.Instance.AddListener(EventKey.OnCoinChanged, counted);
             int madeBefore = CopyPool.copiesMade;
+            long heap = GC.GetTotalMemory(true), allocated = GC.GetAllocatedBytesForCurrentThread();
             var filling = Blocks(step, 6, 1_000);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            long live = GC.GetTotalMemory(true) - heap;
             int madeWhileFilling = CopyPool.copiesMade - madeBefore;
             int changesWhileFilling = moneyChanges;
 
@@ -64,6 +67,8 @@ public static class AllocFloorBench
             r.Figure("pooled copies made over, all run", CopyPool.copiesReused, "");
             r.Figure("while the piles fill: pooled copies made new in the 6,000 frames", madeWhileFilling, "");
             r.Figure("while the piles fill: managed bytes per frame (median of 6 blocks of 1,000 frames)", filling[3], "B");
+            r.Figure("while the piles fill: managed bytes per frame, all 6,000 frames", allocated / 6_000.0, "B");
+            r.Figure("while the piles fill: of those, still live after a full collection (heap growth, all threads)", live / 6_000.0, "B");
             r.Figure("while the piles fill: lowest block", filling[0], "B");
             r.Figure("while the piles fill: highest block", filling[^1], "B");
             r.Figure("frames until the floor was full", frame - 20_000 + 3_000 + 6_000, "");
@@ -72,12 +77,15 @@ public static class AllocFloorBench
             r.Figure("full floor: managed bytes per frame (median of 6 blocks of 5,000 frames)", steady[3], "B");
             r.Figure("full floor: lowest block", steady[0], "B");
             r.Figure("full floor: highest block", steady[^1], "B");
-            // The runtime samples one allocation in about 100 KB: a longer run names what is left.
+            // The runtime samples one allocation in about 100 KB, on every thread (the web, the audio, the
+            // runtime's own): a longer run names what is left, but not whose it is.
             using var probe = new AllocProbe();
+            long probed = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 60_000; i++) step();
+            r.Figure("probed frames: managed bytes of this thread in the 60,000 frames", GC.GetAllocatedBytesForCurrentThread() - probed, "B");
             lock (probe.Types)
                 foreach (var (type, samples) in probe.Types.OrderByDescending(t => t.Value).Take(12))
-                    r.Figure($"sampled type {type}", samples, "samples");
+                    r.Figure($"sampled type (any thread) {type}", samples, "samples");
         }
         finally
         {

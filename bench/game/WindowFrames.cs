@@ -35,6 +35,21 @@ internal static class WindowFrames
         host.Frame(null, ref code);
     }
 
+    /// <summary>
+    /// A frame as the host draws it, but with the input the bench has set (the host would read the window's) and
+    /// a fixed step of 1/60 s.
+    /// </summary>
+    public static void ScriptedFrame()
+    {
+        Runtime.Step(1f / 60f);
+        AudioDevice.Current.Update();
+        Raylib.BeginDrawing();
+        UiRenderer.PrepareFrame();
+        SceneRenderer.Draw();
+        RenderHooks.RaiseDrawScreen();
+        Raylib.EndDrawing();
+    }
+
     public static void ClearFrame()
     {
         Raylib.BeginDrawing();

@@ -224,9 +224,16 @@ public static class CopyPool
                 go._components.Add(c);
             }
         }
-        // Then the references, now that every item of the copy is in place.
+        // Then the references, now that every item of the copy is in place. A shape's buffers are among them, and
+        // stay its own: the original's (empty while it was never drawn) would leave its last life's to the collector.
         for (int i = 0; i < mirror.Length; i++)
-            if (mirror[i] is Component c) Fields.CopyReferences((Component)pool.Items[i], c, pool.IndexOf, mirror);
+        {
+            if (mirror[i] is not Component c) continue;
+            var shape = c as ShapeRenderer;
+            var buffers = shape?.Buffers ?? default;
+            Fields.CopyReferences((Component)pool.Items[i], c, pool.IndexOf, mirror);
+            if (shape != null) shape.Buffers = buffers;
+        }
         Runtime.Revive((SceneObject)mirror[0]);
     }
 

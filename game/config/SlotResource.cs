@@ -37,6 +37,8 @@ public class MachineResource : SlotResource
     {
         public IngredientType ingredientType;
         public int count;
+        // Staff members serving this entry; a machine gives a served entry to a later customer only when none is.
+        [NonSerialized] internal int watchers;
 
         public IngredientData() { }
 

@@ -160,11 +160,12 @@ public class BotMachineMover : Mover
             _machine = ChipMachineEmpty;
             if (_machine == null || _machine.ingredientDatas.Count == 0) continue;
 
-            _entry = _machine.ingredientDatas[0];
-            _kind = _entry.ingredientType;
+            var entry = _machine.ingredientDatas[0];
+            Watch(entry);
+            _kind = entry.ingredientType;
             var line = IngredientTarget(_kind);
             if (line == null) continue;
-            if (IngredientCount(_kind) < _entry.count)
+            if (IngredientCount(_kind) < entry.count)
             {
                 LetGoOfUnneeded();
                 MoveTo(line.position, GetSpeed);
@@ -229,10 +230,18 @@ public class BotMachineMover : Mover
         }
     }
 
+    // The entry served, held so that its machine does not give it to a later customer while this one watches it.
+    private void Watch(MachineResource.IngredientData? entry)
+    {
+        if (_entry != null) _entry.watchers--;
+        _entry = entry;
+        if (entry != null) entry.watchers++;
+    }
+
     private void Forget()
     {
         _machine = null;
-        _entry = null;
+        Watch(null);
         _target = null;
     }
 }

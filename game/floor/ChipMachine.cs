@@ -26,6 +26,8 @@ public class ChipMachine : SlotBase
     public SecuredDouble moneyValue;
     public List<Character> collisionCharacters = new();
 
+    // The demand's entries: each customer gets copies of its own, made once and used again once served.
+    private readonly EntryStock _entries = new();
     // Reused per tick: the demand is walked over a copy because served entries leave the list.
     private readonly List<MachineResource.IngredientData> _demand = new();
     // What the label shows, so the text is rebuilt only when the demand changes.
@@ -61,7 +63,7 @@ public class ChipMachine : SlotBase
         ingredientDatas.Clear();
         var row = Row;
         if (row == null) return;
-        foreach (var d in row.ingredientDatas) ingredientDatas.Add(d.Clone());
+        foreach (var d in row.ingredientDatas) ingredientDatas.Add(_entries.Copy(d, ingredientDatas));
         float boost = 0f;
         var game = Game.Instance;
         var ads = AdConfigResource.Instance;
@@ -234,4 +236,31 @@ public class ChipMachine : SlotBase
             yield return RoutineRuns.End;
         }
     }
+}
+
+/// <summary>
+/// The demand entries one machine made. A customer's demand gets entries of its own, as new copies would be: an
+/// entry is used again only once it has left the demand and no staff member still watches it. A copy of the
+/// machine gets a stock of its own.
+/// </summary>
+internal sealed class EntryStock : IFreshOnClone
+{
+    private readonly List<MachineResource.IngredientData> _made = new();
+
+    /// <summary>An entry holding <paramref name="row"/>'s kind and count that no one else holds.</summary>
+    public MachineResource.IngredientData Copy(MachineResource.IngredientData row, List<MachineResource.IngredientData> demand)
+    {
+        foreach (var e in _made)
+        {
+            if (e.watchers != 0 || demand.Contains(e)) continue;
+            e.ingredientType = row.ingredientType;
+            e.count = row.count;
+            return e;
+        }
+        var made = row.Clone();
+        _made.Add(made);
+        return made;
+    }
+
+    object IFreshOnClone.FreshCopy() => new EntryStock();
 }

@@ -100,8 +100,10 @@ public class CopyPoolTests
         Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, again.log);
     }
 
-    [Fact]
-    public void A_reused_shape_rebuilds_into_its_own_buffers_not_its_originals()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reused_shape_rebuilds_into_its_own_buffers_not_its_originals(bool originalDrawn)
     {
         var host = new HeadlessHost();
         var template = Runtime.BuildTemplate(() =>
@@ -112,7 +114,8 @@ public class CopyPoolTests
         });
         var original = template.GetComponent<ShapeRenderer>()!;
         original.Track();
-        original.Build(1);
+        // Templates are never drawn: theirs are empty.
+        if (originalDrawn) original.Build(1);
         var first = CopyPool.Take(original, Vector3.Zero, Quaternion.Identity);
         first.Track();
         first.Build(1);
@@ -130,7 +133,8 @@ public class CopyPoolTests
         Assert.Same(own.Indices, again._indices);
         // Rebuilt where it now stands; the original's geometry is untouched.
         Assert.Equal(1f, (again._vertices.Min(v => v.X) + again._vertices.Max(v => v.X)) / 2f, 3);
-        Assert.Equal(0f, (original._vertices.Min(v => v.X) + original._vertices.Max(v => v.X)) / 2f, 3);
+        if (originalDrawn) Assert.Equal(0f, (original._vertices.Min(v => v.X) + original._vertices.Max(v => v.X)) / 2f, 3);
+        else Assert.Empty(original._vertices);
     }
 
     [Theory]

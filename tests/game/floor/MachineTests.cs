@@ -70,6 +70,30 @@ public class MachineTests : FloorTest
         Assert.Equal(3, Vibrations - before);
     }
 
+    [Fact]
+    public void A_served_entry_serves_a_later_customer_but_not_while_a_staff_member_still_watches_it()
+    {
+        var row = Row(demand: new[] { (IngredientType.Chip, 2), (IngredientType.Card, 1) });
+        var machine = Machine(new Vector3(4, 0, 4), row);
+        var first = Customer(6);
+        machine.AddCharacter(first);
+        var served = machine.ingredientDatas.ToList();
+        // Both entries served; a staff member is still on its way with the chip entry in hand.
+        foreach (var e in served) e.count = 0;
+        machine.ingredientDatas.Clear();
+        served[0].watchers++;
+        machine.RemoveCharacter(first);
+
+        machine.AddCharacter(Customer(6));
+        var demand = machine.ingredientDatas;
+        Assert.Equal(new[] { (IngredientType.Chip, 2), (IngredientType.Card, 1) }, demand.Select(d => (d.ingredientType, d.count)));
+        Assert.Same(served[1], demand[0]);
+        Assert.DoesNotContain(served[0], demand);
+        Assert.NotSame(demand[0], demand[1]);
+        Assert.Equal((IngredientType.Chip, 0), (served[0].ingredientType, served[0].count));
+        Assert.Equal(new[] { 2, 1 }, row.ingredientDatas.Select(d => d.count));
+    }
+
     [Theory]
     [InlineData(SlotData.Type.CardMachine, 0, 2, 25)]
     [InlineData(SlotData.Type.CardMachine, 1, 0, 20)]

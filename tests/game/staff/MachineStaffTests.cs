@@ -79,16 +79,21 @@ public class MachineStaffTests : StaffTest
         var staff = Figure<BotMachineMover>("Staff", Vector3.Zero);
         staff.character!.objectCountMax = 2;
 
-        int most = 0;
+        int most = 0, watching = 0;
         var seen = new List<int>();
         Assert.True(Host.RunUntil(() =>
         {
             most = Math.Max(most, staff.CardCount);
+            watching = Math.Max(watching, entry.watchers);
             if (seen.Count == 0 || seen[^1] != entry.count) seen.Add(entry.count);
             return machine.IsDone;
         }, 60 * 120), "the demand of five cards was served");
         Assert.Equal(2, most);
         Assert.Equal(new[] { 5, 4, 3, 2, 1, 0 }, seen);
+        // Held while served, let go once done: the machine may then give the entry to its next customer.
+        Assert.Equal(1, watching);
+        Run(1f);
+        Assert.Equal(0, entry.watchers);
         // Two, two and the last one: nothing more than the demand left the line.
         Assert.Equal(5, 8 - cards.placeFactory.sortSlot!.ObjectCount);
     }
