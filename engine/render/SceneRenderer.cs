@@ -580,10 +580,14 @@ internal static class SceneRenderer
         return new Rectangle(origin.X - pad, origin.Y - pad * 0.5f, extent.X + pad * 2f, extent.Y + pad);
     }
 
-    private static bool IsAscii(byte[] utf8)
+    /// <summary>True when the text up to its terminating zero is ASCII; the buffer past it holds older, longer texts.</summary>
+    internal static bool IsAscii(byte[] utf8)
     {
         foreach (var b in utf8)
+        {
+            if (b == 0) return true;
             if (b >= 128) return false;
+        }
         return true;
     }
 

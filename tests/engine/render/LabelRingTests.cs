@@ -66,4 +66,16 @@ public class LabelRingTests
     [InlineData(5.6f, -1)]
     public void A_shift_takes_the_nearest_ring_within_half_a_step(float radius, int level)
         => Assert.Equal(level, LabelRings.LevelFor(radius));
+
+    // The made rings draw only ASCII texts: a label that once read longer non-ASCII text keeps those bytes past its end.
+    [Fact]
+    public void A_label_reads_as_ascii_by_its_own_text_and_not_by_what_its_buffer_held_before()
+    {
+        _ = new HeadlessHost();
+        var label = new SceneObject("Pile").AddComponent<WorldLabel>();
+        label.text = "£ 1,000,000 £";
+        Assert.False(SceneRenderer.IsAscii(label.Utf8()));
+        label.text = "0/15";
+        Assert.True(SceneRenderer.IsAscii(label.Utf8()));
+    }
 }
