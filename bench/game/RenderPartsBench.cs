@@ -5,7 +5,8 @@ namespace Bench;
 
 /// <summary>
 /// What each part of the staffed floor's frame adds to a frame that only clears: the 3D pass, the world labels
-/// and the screen UI, each variant interleaved with the others in one run; then the same with the upgrade panel open.
+/// and the screen UI, and the UI drawn straight instead of through its kept layer, each variant interleaved with
+/// the others in one run; then the same with the upgrade panel open.
 /// </summary>
 public static class RenderPartsBench
 {
@@ -39,6 +40,7 @@ public static class RenderPartsBench
             ("3D + labels", () => Frame(true, false)),
             ("UI only", () => Frame(false, true)),
             ("full", () => WindowFrames.GameFrame(host)),
+            ("full, UI drawn straight (no kept layer)", () => { UiLayer.Enabled = false; WindowFrames.GameFrame(host); UiLayer.Enabled = true; }),
         };
         Measure(r, "floor", variants);
         Engine.EngineObject.FindFirstObjectByType<GameHud>()?.upgradePanel?.Open();

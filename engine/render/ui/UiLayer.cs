@@ -18,13 +18,16 @@ internal static class UiLayer
 
     private static RenderTexture2D _target;
     private static Raylib_cs.Texture2D _copy;
-    private static bool _loaded, _valid, _copyLoaded, _copied, _ready, _unavailable;
+    private static bool _loaded, _valid, _copyLoaded, _copied, _ready, _unavailable, _pays;
     private static int _fonts = -1;
     private static UiLook[] _before = new UiLook[64], _now = new UiLook[64];
     private static int _beforeCount;
     private static Rect[] _bounds = new Rect[64];
     private static bool[] _tiles = Array.Empty<bool>();
     private static readonly List<Rect> Runs = new();
+
+    /// <summary>Off, every frame's UI is drawn straight to the window (the benchmarks compare the two).</summary>
+    internal static bool Enabled = true;
 
     /// <summary>Frames drawn straight to the window, and areas drawn into the texture: what the layer did.</summary>
     internal static int DirectFrames, Redraws;
@@ -37,19 +40,33 @@ internal static class UiLayer
     {
         _ready = false;
         int w = Screen.width, h = Screen.height;
+        if (!Enabled)
+        {
+            _valid = false;
+            return false;
+        }
         if (w <= 0 || h <= 0) return false;
         // A new size starts over: the first frames are drawn straight, and the texture is made when it pays.
         if (_loaded && (_target.Texture.Width != w || _target.Texture.Height != h)) Unload();
         Take(list, h);
         var screen = new Rect(0, 0, w, h);
         var dirty = UiLook.Changed(_before.AsSpan(0, _beforeCount), _now.AsSpan(0, list.Count)).Intersect(screen);
-        float content = MarkTiles(list.Count, w, h);
+        float content = MarkTiles(list.Count, w, h), drawn = DrawnArea(list.Count);
         (_before, _now) = (_now, _before);
         _beforeCount = list.Count;
         if (_fonts != Fonts.Version)
         {
             _fonts = Fonts.Version;
             _valid = false;
+        }
+        // The texture pays where the UI is drawn over itself (a panel over a shade over the HUD); a UI drawn
+        // about once over its area costs no more drawn straight, and never waits for a change drawn into it.
+        _pays = drawn >= content * (_pays ? StayShare : EnterShare);
+        if (!_pays)
+        {
+            _valid = false;
+            DirectFrames++;
+            return false;
         }
         float changed = dirty.width * dirty.height;
         // Drawing most of the UI into the texture and then the texture too costs more than drawing it once.
@@ -152,6 +169,23 @@ internal static class UiLayer
             region = new Rect(0, 0, w, h);
         }
         _copied = _copyLoaded && Gl.CopyTexels(_target.Texture.Id, _copy.Id, (int)region.xMin, (int)region.yMin, (int)region.width, (int)region.height);
+    }
+
+    /// <summary>How many times over its content's area the UI must be filled to be worth keeping (less to stay kept).</summary>
+    private const float EnterShare = 1.5f, StayShare = 1.3f;
+
+    // The area the images fill, drawn straight: texts' glyphs are little of it and are left out.
+    private static float DrawnArea(int count)
+    {
+        float area = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            ref var look = ref _now[i];
+            if (look.hidden || look.graphic is Text) continue;
+            area += look.bounds.width * look.bounds.height;
+            if (look.hole is { } hole) area -= hole.width * hole.height;
+        }
+        return area;
     }
 
     // Marks the tiles some command reaches; the area they cover.
