@@ -51,11 +51,11 @@ internal static unsafe class Gl
             delegate* unmanaged<byte*, IntPtr> loader = null;
             if (NativeLibrary.TryGetExport(lib, OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB", out var l))
                 loader = (delegate* unmanaged<byte*, IntPtr>)l;
-            _flush = (delegate* unmanaged<void>)Find(lib, loader, "glFlush"u8);
+            _flush = (delegate* unmanaged<void>)Find(lib, loader, "glFlush");
             // A loader answers for calls the context lacks too: the copy is used only where the version has it.
-            var getString = (delegate* unmanaged<uint, byte*>)Find(lib, loader, "glGetString"u8);
+            var getString = (delegate* unmanaged<uint, byte*>)Find(lib, loader, "glGetString");
             if (getString != null && HasCopy(Marshal.PtrToStringAnsi((IntPtr)getString(0x1F02))))
-                _copyImage = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Find(lib, loader, "glCopyImageSubData"u8);
+                _copyImage = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Find(lib, loader, "glCopyImageSubData");
             return;
         }
     }
@@ -70,18 +70,17 @@ internal static unsafe class Gl
         return major > 4 || (major == 4 && minor >= 3);
     }
 
-    private static IntPtr Find(IntPtr lib, delegate* unmanaged<byte*, IntPtr> loader, ReadOnlySpan<byte> name)
+    private static IntPtr Find(IntPtr lib, delegate* unmanaged<byte*, IntPtr> loader, string name)
     {
-        if (NativeLibrary.TryGetExport(lib, System.Text.Encoding.ASCII.GetString(name), out var f)) return f;
+        if (NativeLibrary.TryGetExport(lib, name, out var f)) return f;
         if (loader == null) return IntPtr.Zero;
-        Span<byte> z = stackalloc byte[name.Length + 1];
-        name.CopyTo(z);
-        z[name.Length] = 0;
-        fixed (byte* p = z)
+        var z = Marshal.StringToHGlobalAnsi(name);
+        try
         {
-            var g = loader(p);
+            var g = loader((byte*)z);
             // wglGetProcAddress may answer small values instead of null for a missing call.
             return (nint)g is > 3 and not -1 ? g : IntPtr.Zero;
         }
+        finally { Marshal.FreeHGlobal(z); }
     }
 }

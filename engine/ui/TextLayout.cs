@@ -34,8 +34,6 @@ internal sealed class TextLayout : IFreshOnClone, IClearedForReuse
 
     /// <summary>Counts the builds and is never reset, so a layout that reads the same count has not changed.</summary>
     public int builds;
-    /// <summary>True when some glyph is an inline sprite.</summary>
-    public bool hasSprites;
 
     // What the layout was made from.
     public int textVersion = -1, measureGeneration = -1;
@@ -56,7 +54,6 @@ internal sealed class TextLayout : IFreshOnClone, IClearedForReuse
         float boxWidth, float boxHeight, TextAnchor alignment, SpriteAsset? sprites, ITextMeasurer m)
     {
         builds++;
-        hasSprites = false;
         glyphCount = 0;
         lineCount = 0;
         // Glyphs with advances; line breaks as codepoint '\n'.
@@ -69,7 +66,6 @@ internal sealed class TextLayout : IFreshOnClone, IClearedForReuse
             {
                 var sp = run.spriteName != null ? sprites?.Get(run.spriteName) : sprites?.Get(run.spriteIndex);
                 float aspect = sp != null && sp.rect.W > 0 ? sp.rect.Z / sp.rect.W : 1f;
-                hasSprites = true;
                 Add(new TextGlyph { codepoint = RichText.SpriteChar, advance = sp == null ? 0 : size * aspect, size = size, color = color, hasColor = run.hasColor, sprite = sp });
                 continue;
             }

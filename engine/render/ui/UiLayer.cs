@@ -14,17 +14,16 @@ internal static class UiLayer
     /// <summary>Composited in tiles of this many pixels; a tile holds content when some command reaches it.</summary>
     internal const int Tile = 32;
 
-    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
-
     private static RenderTexture2D _target;
     private static Raylib_cs.Texture2D _copy;
     private static bool _loaded, _valid, _copyLoaded, _copied, _ready, _unavailable, _pays;
     private static int _fonts = -1;
     private static UiLook[] _before = new UiLook[64], _now = new UiLook[64];
     private static int _beforeCount;
-    private static Rect[] _bounds = new Rect[64];
     private static bool[] _tiles = Array.Empty<bool>();
     private static readonly List<Rect> Runs = new();
+    // The covers shrunk to whole pixels, for one composite.
+    private static readonly List<Rect> Inner = new(Occlusion.MaxCovers);
 
     /// <summary>Off, every frame's UI is drawn straight to the window (the benchmarks compare the two).</summary>
     internal static bool Enabled = true;
@@ -117,17 +116,8 @@ internal static class UiLayer
 
     private static void Take(UiDrawList list, float screenHeight)
     {
-        if (_now.Length < list.Count)
-        {
-            _now = new UiLook[Math.Max(list.Count, _now.Length * 2)];
-            _bounds = new Rect[_now.Length];
-        }
-        if (_bounds.Length < _now.Length) _bounds = new Rect[_now.Length];
-        for (int i = 0; i < list.Count; i++)
-        {
-            _now[i] = UiLook.Of(ref list[i], Occlusion.IsHidden(i), Occlusion.HoleIn(i), screenHeight);
-            _bounds[i] = _now[i].bounds;
-        }
+        if (_now.Length < list.Count) _now = new UiLook[Math.Max(list.Count, _now.Length * 2)];
+        for (int i = 0; i < list.Count; i++) _now[i] = UiLook.Of(ref list[i], Occlusion.IsHidden(i), Occlusion.HoleIn(i), screenHeight);
         // Graphics no longer listed are not kept alive by stale entries.
         Array.Clear(_now, list.Count, _now.Length - list.Count);
     }
@@ -145,9 +135,12 @@ internal static class UiLayer
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         Raylib.EndScissorMode();
         // Colour blends as on the window; alpha gathers coverage, so the texture holds premultiplied colour.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        UiRenderer.DrawList(region, _bounds.AsSpan(0, count));
+        // The looks just taken: swapped into the last frame's place by now.
+        Fonts.ShareLatinAtlas();
+        try { UiRenderer.DrawList(region, _before.AsSpan(0, count)); }
+        finally { SharedAtlas.Restore(); }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         CopyOut(region);
@@ -215,16 +208,21 @@ internal static class UiLayer
     private static void Composite(int w, int h)
     {
         int tx = (w + Tile - 1) / Tile, ty = (h + Tile - 1) / Tile;
-        var covers = Occlusion.Covers;
+        Inner.Clear();
+        foreach (var c in Occlusion.Covers)
+        {
+            var inner = Rect.MinMax(MathF.Ceiling(c.xMin), MathF.Ceiling(c.yMin), MathF.Floor(c.xMax), MathF.Floor(c.yMax));
+            if (inner.width > 0 && inner.height > 0) Inner.Add(inner);
+        }
         Runs.Clear();
         for (int ry = 0; ry < ty; ry++)
         {
             int rx = 0;
             while (rx < tx)
             {
-                if (!_tiles[ry * tx + rx] || InCover(rx, ry, w, h, covers)) { rx++; continue; }
+                if (!_tiles[ry * tx + rx] || InCover(rx, ry, w, h)) { rx++; continue; }
                 int start = rx;
-                while (rx < tx && _tiles[ry * tx + rx] && !InCover(rx, ry, w, h, covers)) rx++;
+                while (rx < tx && _tiles[ry * tx + rx] && !InCover(rx, ry, w, h)) rx++;
                 var run = Rect.MinMax(start * Tile, ry * Tile, Math.Min(w, rx * Tile), Math.Min(h, (ry + 1) * Tile));
                 // A run the same as the one below grows it upwards.
                 if (Runs.Count > 0 && FindBelow(run) is int k and >= 0) Runs[k] = Rect.MinMax(run.xMin, Runs[k].yMin, run.xMax, run.yMax);
@@ -234,11 +232,7 @@ internal static class UiLayer
         // Where the UI is opaque the texture's colour is the pixel's: written as it is.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        foreach (var c in covers)
-        {
-            var inner = Rect.MinMax(MathF.Ceiling(c.xMin), MathF.Ceiling(c.yMin), MathF.Floor(c.xMax), MathF.Floor(c.yMax));
-            if (inner.width > 0 && inner.height > 0) Quad(inner, w, h);
-        }
+        foreach (var c in Inner) Quad(c, w, h);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -258,14 +252,8 @@ internal static class UiLayer
     }
 
     // A tile wholly inside an opaque cover is written by the cover's pass.
-    private static bool InCover(int rx, int ry, int w, int h, List<Rect> covers)
-    {
-        var t = Rect.MinMax(rx * Tile, ry * Tile, Math.Min(w, (rx + 1) * Tile), Math.Min(h, (ry + 1) * Tile));
-        foreach (var c in covers)
-            if (t.xMin >= MathF.Ceiling(c.xMin) && t.xMax <= MathF.Floor(c.xMax) && t.yMin >= MathF.Ceiling(c.yMin) && t.yMax <= MathF.Floor(c.yMax))
-                return true;
-        return false;
-    }
+    private static bool InCover(int rx, int ry, int w, int h)
+        => Occlusion.IsCovered(Rect.MinMax(rx * Tile, ry * Tile, Math.Min(w, (rx + 1) * Tile), Math.Min(h, (ry + 1) * Tile)), Inner);
 
     // One texel per pixel; the texture's rows run bottom up, as the UI's y does.
     private static void Quad(Rect r, int w, int h)

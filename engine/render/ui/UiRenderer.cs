@@ -43,9 +43,7 @@ internal static class UiRenderer
         Fonts.Flush();
         UiSystem.BuildDrawList(List);
         Occlusion.Find(List);
-        Fonts.ShareLatinAtlas();
-        try { _layered = UiLayer.Update(List); }
-        finally { SharedAtlas.Restore(); }
+        _layered = UiLayer.Update(List);
         _prepared = true;
         _preparedFonts = Fonts.Version;
     }
@@ -72,9 +70,9 @@ internal static class UiRenderer
 
     /// <summary>
     /// Draws the commands that reach <paramref name="region"/> (whole pixels, y up), clipped to it; with no
-    /// <paramref name="bounds"/> (where each command may draw) the region is the whole window.
+    /// <paramref name="looks"/> (the list's, which say where each command may draw) the region is the whole window.
     /// </summary>
-    internal static void DrawList(Rect region, ReadOnlySpan<Rect> bounds)
+    internal static void DrawList(Rect region, ReadOnlySpan<UiLook> looks)
     {
         var full = new Rect(0, 0, Screen.width, Screen.height);
         Rect scissor = full;
@@ -82,7 +80,7 @@ internal static class UiRenderer
         for (int i = 0; i < List.Count; i++)
         {
             if (Occlusion.IsHidden(i)) continue;
-            if (bounds.Length > i && !bounds[i].Overlaps(region)) continue;
+            if (looks.Length > i && !looks[i].bounds.Overlaps(region)) continue;
             ref var cmd = ref List[i];
             var clip = cmd.clip.Intersect(region);
             if (clip.width <= 0 || clip.height <= 0) continue;
