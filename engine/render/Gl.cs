@@ -10,9 +10,12 @@ namespace Engine;
 internal static unsafe class Gl
 {
     private const uint Texture2D = 0x0DE1;
+    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
 
     private static bool _looked;
     private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<uint, void> _clear;
+    private static delegate* unmanaged<float, float, float, float, void> _clearColor;
     private static delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> _copyImage;
 
     /// <summary>
@@ -25,6 +28,23 @@ internal static unsafe class Gl
         if (_flush == null) return;
         Rlgl.DrawRenderBatchActive();
         _flush();
+    }
+
+    /// <summary>
+    /// Clears colour, depth and stencil (inside the scissor, when it is on). Depth and stencil share their words:
+    /// cleared apart, a software driver keeps the stencil bits of each word, clearing them too is a plain fill.
+    /// </summary>
+    public static void Clear(Raylib_cs.Color background)
+    {
+        Look();
+        if (_clear == null || _clearColor == null)
+        {
+            Raylib.ClearBackground(background);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        _clearColor(background.R / 255f, background.G / 255f, background.B / 255f, background.A / 255f);
+        _clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
     }
 
     /// <summary>Copies a rectangle of texels (from the bottom left) between two RGBA textures; false when it cannot.</summary>
@@ -52,6 +72,8 @@ internal static unsafe class Gl
             if (NativeLibrary.TryGetExport(lib, OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB", out var l))
                 loader = (delegate* unmanaged<byte*, IntPtr>)l;
             _flush = (delegate* unmanaged<void>)Find(lib, loader, "glFlush");
+            _clear = (delegate* unmanaged<uint, void>)Find(lib, loader, "glClear");
+            _clearColor = (delegate* unmanaged<float, float, float, float, void>)Find(lib, loader, "glClearColor");
             // A loader answers for calls the context lacks too: the copy is used only where the version has it.
             var getString = (delegate* unmanaged<uint, byte*>)Find(lib, loader, "glGetString");
             if (getString != null && HasCopy(Marshal.PtrToStringAnsi((IntPtr)getString(0x1F02))))

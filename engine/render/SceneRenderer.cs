@@ -247,14 +247,14 @@ internal static class SceneRenderer
     public static void Draw()
     {
         var main = Camera.main;
-        Raylib.ClearBackground(main != null ? ToRl(main.backgroundColor) : RlColor.Black);
+        _covers = UiRenderer.IsPrepared ? Occlusion.Covers : NoCovers;
+        WindowClear.Clear(main != null ? ToRl(main.backgroundColor) : RlColor.Black, _covers, LeastDepthCover);
         SortCameras();
         // Detail follows the main camera (or the first one) for every camera, so a shape is built once a frame.
         var detailCamera = main ?? (Cameras.Count > 0 ? Cameras[0] : null);
         var detail = detailCamera != null ? new Frustum(detailCamera) : default;
         Stream.Begin();
         if (detailCamera != null) PrepareShapes(in detail);
-        _covers = UiRenderer.IsPrepared ? Occlusion.Covers : NoCovers;
         FillDepthUnderUi();
         for (int i = 0; i < Cameras.Count; i++) Draw3D(Cameras[i], in detail);
         if (main != null) DrawLabels(main);
@@ -268,10 +268,13 @@ internal static class SceneRenderer
     /// <summary>Covers at least this share of the window are filled into the depth buffer before the world.</summary>
     private const float DepthCoverShare = 1f / 16f;
 
+    private static float LeastDepthCover => Screen.width * Screen.height * DepthCoverShare;
+
     // The world's fragments behind a large opaque image fail the depth test instead of being shaded and written.
+    // The window under those images is not cleared (WindowClear): depth 0 passes whatever an earlier frame left.
     private static void FillDepthUnderUi()
     {
-        float least = Screen.width * Screen.height * DepthCoverShare;
+        float least = LeastDepthCover;
         bool any = false;
         foreach (var c in _covers) any |= c.width * c.height >= least;
         if (!any) return;
