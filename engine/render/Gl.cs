@@ -16,6 +16,9 @@ internal static unsafe class Gl
     private static delegate* unmanaged<void> _flush;
     private static delegate* unmanaged<uint, void> _clear;
     private static delegate* unmanaged<float, float, float, float, void> _clearColor;
+    private static delegate* unmanaged<double, double, void> _depthRange;
+    private static delegate* unmanaged<uint, void> _depthFunc;
+    private static bool _software;
     private static delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> _copyImage;
 
     /// <summary>
@@ -34,7 +37,7 @@ internal static unsafe class Gl
     /// Clears colour, depth and stencil (inside the scissor, when it is on). Depth and stencil share their words:
     /// cleared apart, a software driver keeps the stencil bits of each word, clearing them too is a plain fill.
     /// </summary>
-    public static void Clear(Raylib_cs.Color background)
+    public static void Clear(Raylib_cs.Color background, bool depth = true)
     {
         Look();
         if (_clear == null || _clearColor == null)
@@ -44,7 +47,38 @@ internal static unsafe class Gl
         }
         Rlgl.DrawRenderBatchActive();
         _clearColor(background.R / 255f, background.G / 255f, background.B / 255f, background.A / 255f);
-        _clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+        _clear(depth ? ColorBufferBit | DepthBufferBit | StencilBufferBit : ColorBufferBit);
+    }
+
+    /// <summary>True where the context rasterises on the CPU and the depth range can be set.</summary>
+    public static bool IsSoftware
+    {
+        get
+        {
+            Look();
+            return _software && _depthRange != null && _depthFunc != null && _clear != null && _clearColor != null;
+        }
+    }
+
+    /// <summary>
+    /// What is drawn next writes its depth whatever the buffer holds (<paramref name="always"/>), or where it is
+    /// no farther than what is there (raylib's own test).
+    /// </summary>
+    public static void DepthAlways(bool always)
+    {
+        Look();
+        if (_depthFunc == null) return;
+        Rlgl.DrawRenderBatchActive();
+        _depthFunc(always ? 0x0207u : 0x0203u);
+    }
+
+    /// <summary>Maps the depth of what is drawn next to [<paramref name="near"/>, <paramref name="far"/>] of the buffer.</summary>
+    public static void DepthRange(double near, double far)
+    {
+        Look();
+        if (_depthRange == null) return;
+        Rlgl.DrawRenderBatchActive();
+        _depthRange(near, far);
     }
 
     /// <summary>Copies a rectangle of texels (from the bottom left) between two RGBA textures; false when it cannot.</summary>
@@ -74,12 +108,26 @@ internal static unsafe class Gl
             _flush = (delegate* unmanaged<void>)Find(lib, loader, "glFlush");
             _clear = (delegate* unmanaged<uint, void>)Find(lib, loader, "glClear");
             _clearColor = (delegate* unmanaged<float, float, float, float, void>)Find(lib, loader, "glClearColor");
+            _depthRange = (delegate* unmanaged<double, double, void>)Find(lib, loader, "glDepthRange");
+            _depthFunc = (delegate* unmanaged<uint, void>)Find(lib, loader, "glDepthFunc");
             // A loader answers for calls the context lacks too: the copy is used only where the version has it.
             var getString = (delegate* unmanaged<uint, byte*>)Find(lib, loader, "glGetString");
+            _software = getString != null && IsSoftwareRenderer(Marshal.PtrToStringAnsi((IntPtr)getString(0x1F01)));
             if (getString != null && HasCopy(Marshal.PtrToStringAnsi((IntPtr)getString(0x1F02))))
                 _copyImage = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Find(lib, loader, "glCopyImageSubData");
             return;
         }
+    }
+
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Software Renderer", "Software Rasterizer", "Basic Render Driver"];
+
+    /// <summary>True for the renderer string of a CPU rasteriser ("llvmpipe (LLVM 15.0.6, 256 bits)").</summary>
+    internal static bool IsSoftwareRenderer(string? renderer)
+    {
+        if (renderer == null) return false;
+        foreach (var name in SoftwareRenderers)
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     /// <summary>True for a desktop GL version string of 4.3 or later ("4.5 (Core Profile) Mesa 22.3.6").</summary>

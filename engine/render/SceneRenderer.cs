@@ -224,6 +224,7 @@ internal static class SceneRenderer
         Stream.Unload();
         if (_materialLoaded) Raylib.UnloadMaterial(_material);
         _materialLoaded = false;
+        WindowClear.Reset();
     }
 
     private static string? FindFont(string file)
@@ -257,6 +258,7 @@ internal static class SceneRenderer
         if (detailCamera != null) PrepareShapes(in detail);
         FillDepthUnderUi();
         for (int i = 0; i < Cameras.Count; i++) Draw3D(Cameras[i], in detail);
+        WindowClear.End();
         if (main != null) DrawLabels(main);
     }
 
@@ -271,7 +273,7 @@ internal static class SceneRenderer
     private static float LeastDepthCover => Screen.width * Screen.height * DepthCoverShare;
 
     // The world's fragments behind a large opaque image fail the depth test instead of being shaded and written.
-    // The window under those images is not cleared (WindowClear): depth 0 passes whatever an earlier frame left.
+    // The window under those images is not cleared (WindowClear): their depth is written whatever an earlier frame left.
     private static void FillDepthUnderUi()
     {
         float least = LeastDepthCover;
@@ -280,6 +282,7 @@ internal static class SceneRenderer
         if (!any) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
+        Gl.DepthAlways(true);
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(0, 0, 0, 255);
@@ -295,6 +298,7 @@ internal static class SceneRenderer
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Gl.DepthAlways(false);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthTest();
     }

@@ -42,4 +42,24 @@ public class WindowClearTests
             Assert.True(r.xMin == MathF.Floor(r.xMin) && r.yMax == MathF.Floor(r.yMax) && r.width > 0 && r.height > 0, $"{what}: {r} is not whole pixels");
         AssertEachPixelClearedOnceOrCovered(cleared, covers.ToList());
     }
+
+    [Fact]
+    public void Depth_is_cleared_once_a_round_of_slices_each_nearer_than_the_last_and_again_after_a_resize()
+    {
+        var slices = new WindowClear.DepthSlices();
+        double lastNear = double.MaxValue;
+        for (int frame = 0; frame < 3 * WindowClear.Slices; frame++)
+        {
+            bool clear = slices.Next(1280, 720, out double near, out double far);
+            Assert.Equal(frame % WindowClear.Slices == 0, clear);
+            Assert.InRange(near, 0.0, far);
+            Assert.InRange(far, 0.0, 1.0);
+            // Whatever the frames since the clear left is no nearer than anything this one draws.
+            if (!clear) Assert.True(far <= lastNear, $"frame {frame}: [{near}, {far}] overlaps the last slice");
+            lastNear = near;
+        }
+        slices.Next(1280, 720, out _, out _);
+        Assert.True(slices.Next(1920, 1080, out _, out double first), "a resized window clears depth");
+        Assert.Equal(1.0, first);
+    }
 }
