@@ -77,8 +77,8 @@ internal static class WindowClear
 
     /// <summary>
     /// The whole-pixel rects (y up) of <paramref name="window"/> outside its covers of at least
-    /// <paramref name="least"/> pixels, each cover shrunk to the pixels it wholly holds; false when they are
-    /// too many or cover at least half the window, and the whole window is better cleared.
+    /// <paramref name="least"/> pixels, each cover shrunk to the pixels it wholly holds and one more; false when
+    /// they are too many or cover at least half the window, and the whole window is better cleared.
     /// </summary>
     internal static bool Uncovered(Rect window, List<Rect> covers, float least, List<Rect> into)
     {
@@ -87,7 +87,8 @@ internal static class WindowClear
         foreach (var c in covers)
         {
             if (c.width * c.height < least) continue;
-            var inner = Rect.MinMax(MathF.Ceiling(c.xMin), MathF.Ceiling(c.yMin), MathF.Floor(c.xMax), MathF.Floor(c.yMax));
+            // A pixel more inside: a scaled window's scissor may fall a device pixel short of a cover's edge.
+            var inner = Rect.MinMax(MathF.Ceiling(c.xMin) + 1, MathF.Ceiling(c.yMin) + 1, MathF.Floor(c.xMax) - 1, MathF.Floor(c.yMax) - 1);
             if (inner.width <= 0 || inner.height <= 0) continue;
             Next.Clear();
             foreach (var r in into)
