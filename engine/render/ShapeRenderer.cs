@@ -53,6 +53,18 @@ public sealed class ShapeRenderer : Component, ISlotted
         _stillFrames = 0;
     }
 
+    // A destroyed shape's buffers go to the next shape of their size. A parked copy keeps none: it rents again
+    // when next drawn, most likely the very ones it gave back.
+    protected internal override void OnDestroy()
+    {
+        GeometryBuffers.Return(_vertices, _colors);
+        GeometryBuffers.Return(_indices);
+        _vertices = Array.Empty<Vector3>();
+        _colors = Array.Empty<uint>();
+        _indices = Array.Empty<ushort>();
+        _builtLevel = -1;
+    }
+
     internal override void OnCopied()
     {
         _chunk = null;

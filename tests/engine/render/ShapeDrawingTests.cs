@@ -182,6 +182,23 @@ public class ShapeDrawingTests
     }
 
     [Fact]
+    public void A_destroyed_shape_hands_its_buffers_to_the_next_shape_of_that_size()
+    {
+        MakeCamera();
+        var gone = MakeShape(ShapeType.Sphere, new Vector3(0, 0, 10), 1f);
+        var next = MakeShape(ShapeType.Sphere, new Vector3(3, 0, 10), 1f);
+        gone.Track();
+        next.Track();
+        gone.Build(3);
+        var (vertices, _, indices) = gone.Buffers;
+        EngineObject.DestroyImmediate(gone.gameObject);
+        Assert.Empty(gone._vertices);
+        next.Build(3);
+        Assert.Same(vertices, next._vertices);
+        Assert.Same(indices, next._indices);
+    }
+
+    [Fact]
     public void A_shape_changing_detail_hands_its_buffers_to_the_next_shape_of_that_size_and_never_shares_them()
     {
         MakeCamera();
