@@ -11,6 +11,8 @@ internal static unsafe class Gl
 {
     private const uint Texture2D = 0x0DE1;
     private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
+    private const uint Always = 0x0207, LessOrEqual = 0x0203;
+    private const uint Renderer = 0x1F01, Version = 0x1F02;
 
     private static bool _looked;
     private static delegate* unmanaged<void> _flush;
@@ -56,7 +58,7 @@ internal static unsafe class Gl
         get
         {
             Look();
-            return _software && _depthRange != null && _depthFunc != null && _clear != null && _clearColor != null;
+            return _software;
         }
     }
 
@@ -69,7 +71,7 @@ internal static unsafe class Gl
         Look();
         if (_depthFunc == null) return;
         Rlgl.DrawRenderBatchActive();
-        _depthFunc(always ? 0x0207u : 0x0203u);
+        _depthFunc(always ? Always : LessOrEqual);
     }
 
     /// <summary>Maps the depth of what is drawn next to [<paramref name="near"/>, <paramref name="far"/>] of the buffer.</summary>
@@ -112,8 +114,9 @@ internal static unsafe class Gl
             _depthFunc = (delegate* unmanaged<uint, void>)Find(lib, loader, "glDepthFunc");
             // A loader answers for calls the context lacks too: the copy is used only where the version has it.
             var getString = (delegate* unmanaged<uint, byte*>)Find(lib, loader, "glGetString");
-            _software = getString != null && IsSoftwareRenderer(Marshal.PtrToStringAnsi((IntPtr)getString(0x1F01)));
-            if (getString != null && HasCopy(Marshal.PtrToStringAnsi((IntPtr)getString(0x1F02))))
+            _software = getString != null && IsSoftwareRenderer(Marshal.PtrToStringAnsi((IntPtr)getString(Renderer)))
+                && _depthRange != null && _depthFunc != null && _clear != null && _clearColor != null;
+            if (getString != null && HasCopy(Marshal.PtrToStringAnsi((IntPtr)getString(Version))))
                 _copyImage = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Find(lib, loader, "glCopyImageSubData");
             return;
         }

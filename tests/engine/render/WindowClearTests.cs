@@ -9,12 +9,13 @@ public class WindowClearTests
     // Every pixel centre of the window: cleared exactly once, or wholly inside one of the covers.
     private static void AssertEachPixelClearedOnceOrCovered(List<Rect> cleared, List<Rect> covers)
     {
-        for (int y = 0; y < 720; y += 1)
-            for (int x = 0; x < 1280; x += 1)
+        var large = covers.Where(c => c.width * c.height >= Least).ToList();
+        for (int y = 0; y < 720; y++)
+            for (int x = 0; x < 1280; x++)
             {
                 var pixel = new Rect(x, y, 1, 1);
                 int times = cleared.Count(r => r.xMin <= x && r.xMax >= x + 1 && r.yMin <= y && r.yMax >= y + 1);
-                bool covered = Occlusion.IsCovered(pixel, covers.Where(c => c.width * c.height >= Least).ToList());
+                bool covered = Occlusion.IsCovered(pixel, large);
                 Assert.True(covered ? times <= 1 : times == 1, $"pixel {x},{y}: cleared {times} times, covered {covered}");
             }
     }
